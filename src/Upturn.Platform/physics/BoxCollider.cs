@@ -1,0 +1,16 @@
+namespace Upturn.Platform;
+
+/// <summary>An axis-aligned box; size is in local units and scales with the object's world scale.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vec2 size = Vec2.one;
+
+    public override void GetBounds(out Vec2 min, out Vec2 max)
+    {
+        var s = transform.lossyScale;
+        var c = worldCenter;
+        float hx = MathF.Abs(size.x * s.x) * 0.5f, hy = MathF.Abs(size.y * s.y) * 0.5f;
+        min = new Vec2(c.x - hx, c.y - hy);
+        max = new Vec2(c.x + hx, c.y + hy);
+    }
+}

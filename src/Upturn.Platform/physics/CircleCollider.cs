@@ -1,0 +1,24 @@
+namespace Upturn.Platform;
+
+/// <summary>A circle; the radius scales with the larger of the object's world x and y scale.</summary>
+public sealed class CircleCollider : Collider
+{
+    public float radius = 0.5f;
+
+    public float worldRadius
+    {
+        get
+        {
+            var s = transform.lossyScale;
+            return radius * MathF.Max(MathF.Abs(s.x), MathF.Abs(s.y));
+        }
+    }
+
+    public override void GetBounds(out Vec2 min, out Vec2 max)
+    {
+        var c = worldCenter;
+        float r = worldRadius;
+        min = new Vec2(c.x - r, c.y - r);
+        max = new Vec2(c.x + r, c.y + r);
+    }
+}

@@ -1,0 +1,31 @@
+namespace Upturn.Platform;
+
+/// <summary>
+/// An axis-aligned shape on an object. A zone (isZone) reports enter and stay and blocks nothing; a
+/// solid blocks bodies and reports contacts. A collider belongs to the nearest Body on its object or
+/// an ancestor; without one it is static scenery (it may still be moved by its transform).
+/// </summary>
+public abstract class Collider : Component
+{
+    /// <summary>Centre offset from the object's position, in the object's local units (scaled by its world scale).</summary>
+    public Vec2 offset;
+    public bool isZone;
+
+    /// <summary>The body this collider moves with, resolved when it joins the physics world.</summary>
+    public Body? attachedBody { get; internal set; }
+
+    internal int physicsIndex = -1;
+
+    /// <summary>World-space bounds: min and max corners.</summary>
+    public abstract void GetBounds(out Vec2 min, out Vec2 max);
+
+    public Vec2 worldCenter
+    {
+        get
+        {
+            var s = transform.lossyScale;
+            var p = transform.position;
+            return new Vec2(p.x + offset.x * s.x, p.y + offset.y * s.y);
+        }
+    }
+}

@@ -1,0 +1,114 @@
+namespace Upturn.Platform;
+
+/// <summary>An object of the scene: a name, a tag, an active flag, a transform and its components.</summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> components = new();
+    private bool activeSelf = true;
+
+    internal SceneObject(Scene scene, string name)
+    {
+        this.scene = scene;
+        this.name = name;
+        transform = new Transform(this);
+    }
+
+    public string name;
+    public string tag = "";
+    /// <summary>Collision layer, 0 to 31.</summary>
+    public int layer;
+    public Transform transform { get; }
+    public Scene scene { get; internal set; }
+    public SceneRuntime runtime => scene.runtime;
+    public bool destroyed { get; internal set; }
+    public bool survivesSceneLoads { get; private set; }
+    /// <summary>Stable id from the scene file, used by references and paths; null for objects made in code.</summary>
+    public string? id { get; internal set; }
+
+    public IReadOnlyList<Component> Components => components;
+
+    public bool activeSelf => this.activeSelf;
+
+    /// <summary>Active itself and every ancestor active.</summary>
+    public bool activeInHierarchy
+    {
+        get
+        {
+            for (var t = transform; t is not null; t = t.parent)
+                if (!t.gameObject.activeSelf || t.gameObject.destroyed) return false;
+            return true;
+        }
+    }
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        activeSelf = value;
+        scene.OnActivationChanged(this);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component c)
+    {
+        if (c.gameObject is not null) throw new InvalidOperationException("A component belongs to one object.");
+        c.gameObject = this;
+        components.Add(c);
+        scene.Register(c);
+        return c;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components) if (c is T t && !c.destroyed) return t;
+        return null;
+    }
+
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        foreach (var c in components) if (c is T t && !c.destroyed) into.Add(t);
+    }
+
+    /// <summary>This object's component, or else the nearest ancestor's.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = transform; t is not null; t = t.parent)
+        {
+            var found = t.gameObject.GetComponent<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>This object's component, or else the first found depth-first among its descendants.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = true) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in transform.Children)
+        {
+            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = true) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return;
+        GetComponents(into);
+        foreach (var child in transform.Children) child.gameObject.GetComponentsInChildren(into, includeInactive);
+    }
+
+    /// <summary>Keeps this root object (and its children) alive when another scene is loaded.</summary>
+    public void KeepAcrossSceneLoads()
+    {
+        if (transform.parent is not null) transform.SetParent(null);
+        survivesSceneLoads = true;
+    }
+
+    internal void OnHierarchyChanged() => scene.OnActivationChanged(this);
+
+    public override string ToString() => name;
+}

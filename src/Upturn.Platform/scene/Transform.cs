@@ -1,0 +1,106 @@
+namespace Upturn.Platform;
+
+/// <summary>
+/// Position, scale and rotation of a scene object relative to its parent. Rotation is degrees about z;
+/// colliders stay axis-aligned whatever the rotation.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> children = new();
+
+    internal Transform(SceneObject owner) { gameObject = owner; }
+
+    public SceneObject gameObject { get; }
+    public Transform? parent { get; private set; }
+    public IReadOnlyList<Transform> Children => children;
+
+    public Vec3 localPosition;
+    public Vec3 localScale = Vec3.one;
+    /// <summary>Rotation about z in degrees, relative to the parent.</summary>
+    public float localRotation;
+
+    /// <summary>World position.</summary>
+    public Vec3 position
+    {
+        get => parent is null ? localPosition : parent.TransformPoint(localPosition);
+        set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>World rotation about z in degrees.</summary>
+    public float rotation
+    {
+        get => parent is null ? localRotation : parent.rotation + localRotation;
+        set => localRotation = parent is null ? value : value - parent.rotation;
+    }
+
+    /// <summary>The world scale, ignoring rotation's shear (scales simply multiply down the chain).</summary>
+    public Vec3 lossyScale => parent is null ? localScale : Vec3.Scale(parent.lossyScale, localScale);
+
+    public Vec3 TransformPoint(Vec3 local)
+    {
+        var s = lossyScale;
+        float px = local.x * s.x, py = local.y * s.y;
+        float rot = rotation;
+        if (rot != 0f)
+        {
+            float rad = rot * (MathF.PI / 180f);
+            float c = MathF.Cos(rad), sn = MathF.Sin(rad);
+            (px, py) = (px * c - py * sn, px * sn + py * c);
+        }
+        var p = position;
+        return new Vec3(p.x + px, p.y + py, p.z + local.z * s.z);
+    }
+
+    public Vec3 InverseTransformPoint(Vec3 world)
+    {
+        var p = position;
+        float px = world.x - p.x, py = world.y - p.y;
+        float rot = rotation;
+        if (rot != 0f)
+        {
+            float rad = -rot * (MathF.PI / 180f);
+            float c = MathF.Cos(rad), sn = MathF.Sin(rad);
+            (px, py) = (px * c - py * sn, px * sn + py * c);
+        }
+        var s = lossyScale;
+        return new Vec3(SafeDiv(px, s.x), SafeDiv(py, s.y), SafeDiv(world.z - p.z, s.z));
+    }
+
+    private static float SafeDiv(float v, float s) => s == 0f ? 0f : v / s;
+
+    /// <summary>
+    /// Moves this object under a new parent (null: the scene root). With keepWorld the world position,
+    /// rotation and scale stay where they are, so a character stepping onto a platform does not jump.
+    /// </summary>
+    public void SetParent(Transform? newParent, bool keepWorld = true)
+    {
+        if (newParent == parent) return;
+        for (var p = newParent; p is not null; p = p.parent)
+            if (p == this) throw new InvalidOperationException($"'{gameObject.name}' cannot become a child of its own descendant '{newParent!.gameObject.name}'.");
+        var worldPos = position;
+        float worldRot = rotation;
+        var worldScale = lossyScale;
+        parent?.children.Remove(this);
+        parent = newParent;
+        newParent?.children.Add(this);
+        if (keepWorld)
+        {
+            localRotation = worldRot;
+            localScale = worldScale;
+            if (newParent is not null)
+            {
+                localRotation = worldRot - newParent.rotation;
+                var ps = newParent.lossyScale;
+                localScale = new Vec3(SafeDiv(worldScale.x, ps.x), SafeDiv(worldScale.y, ps.y), SafeDiv(worldScale.z, ps.z));
+            }
+            position = worldPos;
+        }
+        gameObject.OnHierarchyChanged();
+    }
+
+    public Transform? Find(string childName)
+    {
+        foreach (var c in children) if (c.gameObject.name == childName) return c;
+        return null;
+    }
+}

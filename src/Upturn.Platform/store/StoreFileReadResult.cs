@@ -1,0 +1,21 @@
+namespace Upturn.Platform.Store;
+
+/// <summary>
+/// What decoding a store file gave: its entries when loaded, otherwise why it was refused
+/// (<see cref="Problem"/>) or which newer format it claims (<see cref="Format"/>).
+/// </summary>
+internal readonly record struct StoreFileReadResult(
+    StoreFileStatus Status,
+    IReadOnlyList<StoredEntry> Entries,
+    string Problem,
+    long Format)
+{
+    public static StoreFileReadResult Loaded(IReadOnlyList<StoredEntry> entries) =>
+        new(StoreFileStatus.Loaded, entries, "", StoreFileCodec.CurrentFormat);
+
+    public static StoreFileReadResult Corrupt(string problem) =>
+        new(StoreFileStatus.Corrupt, Array.Empty<StoredEntry>(), problem, 0);
+
+    public static StoreFileReadResult Newer(long format) =>
+        new(StoreFileStatus.NewerFormat, Array.Empty<StoredEntry>(), "", format);
+}

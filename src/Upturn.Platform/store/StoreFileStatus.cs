@@ -1,0 +1,8 @@
+namespace Upturn.Platform.Store;
+
+internal enum StoreFileStatus
+{
+    Loaded,
+    Corrupt,
+    NewerFormat,
+}

@@ -1,0 +1,8 @@
+namespace Upturn.Platform.Store;
+
+/// <summary>The two kinds of value a stored key can hold.</summary>
+public enum StoredValueType
+{
+    Int,
+    Float,
+}
