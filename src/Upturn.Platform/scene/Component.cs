@@ -35,6 +35,11 @@ public abstract class Component
     protected internal virtual void onLeftView() { }
     protected internal virtual void onDestroy() { }
 
+    /// <summary>Platform components join their system here (physics, drawing, sound) when added to a scene.</summary>
+    internal virtual void OnAttached(SceneRuntime runtime) { }
+    /// <summary>Leaves the system again when destroyed or when its scene is dropped.</summary>
+    internal virtual void OnDetached(SceneRuntime runtime) { }
+
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
     public T? GetComponentInChildren<T>() where T : class => gameObject.GetComponentInChildren<T>();

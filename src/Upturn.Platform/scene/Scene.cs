@@ -13,6 +13,9 @@ public sealed class Scene
     private readonly List<SceneObject> pendingDestroy = new();
     private int registrationCounter;
 
+    /// <summary>Set while a scene file is read into this scene before it replaces the running one: its components join the systems only once it does.</summary>
+    internal bool buildingDetached;
+
     internal readonly List<Component> frameHooks = new();
     internal readonly List<Component> lateHooks = new();
     internal readonly List<Component> physicsHooks = new();
@@ -44,6 +47,12 @@ public sealed class Scene
         obj.scene = this;
         objects.Add(obj);
         foreach (var c in obj.Components) RegisterExisting(c, notifyRuntime: false);
+    }
+
+    /// <summary>Lets every component join the runtime's systems (after a detached build).</summary>
+    internal void AttachAll()
+    {
+        for (int i = 0; i < all.Count; i++) all[i].OnAttached(runtime);
     }
 
     internal void Register(Component c)

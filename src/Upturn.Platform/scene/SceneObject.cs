@@ -4,7 +4,7 @@ namespace Upturn.Platform;
 public sealed class SceneObject
 {
     private readonly List<Component> components = new();
-    private bool activeSelf = true;
+    private bool isActiveSelf = true;
 
     internal SceneObject(Scene scene, string name)
     {
@@ -22,12 +22,22 @@ public sealed class SceneObject
     public SceneRuntime runtime => scene.runtime;
     public bool destroyed { get; internal set; }
     public bool survivesSceneLoads { get; private set; }
+    /// <summary>Whether this object's root was marked to survive scene loads.</summary>
+    public bool survivesSceneLoadsInTree
+    {
+        get
+        {
+            var t = transform;
+            while (t.parent is not null) t = t.parent;
+            return t.gameObject.survivesSceneLoads;
+        }
+    }
     /// <summary>Stable id from the scene file, used by references and paths; null for objects made in code.</summary>
     public string? id { get; internal set; }
 
     public IReadOnlyList<Component> Components => components;
 
-    public bool activeSelf => this.activeSelf;
+    public bool activeSelf => isActiveSelf;
 
     /// <summary>Active itself and every ancestor active.</summary>
     public bool activeInHierarchy
@@ -42,8 +52,8 @@ public sealed class SceneObject
 
     public void SetActive(bool value)
     {
-        if (activeSelf == value) return;
-        activeSelf = value;
+        if (isActiveSelf == value) return;
+        isActiveSelf = value;
         scene.OnActivationChanged(this);
     }
 

@@ -1,0 +1,83 @@
+namespace Upturn.Platform;
+
+/// <summary>
+/// Plays a clip. The playback position is kept here, in real seconds, so it reads the same with or
+/// without a sound device; the backend only mirrors it to the speakers.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    public AudioClip? clip;
+    public float volume = 1f;
+    public bool loop;
+    /// <summary>Starts playing when the object begins (ambient loops).</summary>
+    public bool playOnBegin;
+
+    private float position;
+    internal int voice = -1;
+    internal bool playing;
+    internal bool paused;
+
+    public bool isPlaying => playing && !paused;
+
+    /// <summary>Playback position in seconds. Setting it while playing seeks.</summary>
+    public float time
+    {
+        get => position;
+        set
+        {
+            position = clip is null ? 0f : Math.Clamp(value, 0f, clip.length);
+            if (playing && voice >= 0) runtime.backend.audio.Seek(voice, position);
+        }
+    }
+
+    /// <summary>Plays from the current position (0 after a stop or the end).</summary>
+    public void Play()
+    {
+        if (clip is null) return;
+        if (position >= clip.length) position = 0f;
+        playing = true;
+        paused = false;
+        if (voice >= 0) runtime.backend.audio.Play(voice, position, volume, loop);
+    }
+
+    public void Stop()
+    {
+        playing = false;
+        paused = false;
+        position = 0f;
+        if (voice >= 0) runtime.backend.audio.Stop(voice);
+    }
+
+    public void Pause()
+    {
+        if (!playing || paused) return;
+        paused = true;
+        if (voice >= 0) runtime.backend.audio.Pause(voice);
+    }
+
+    public void UnPause()
+    {
+        if (!playing || !paused) return;
+        paused = false;
+        if (voice >= 0) runtime.backend.audio.Resume(voice);
+    }
+
+    internal void Advance(float realDelta)
+    {
+        if (!playing || paused || clip is null) return;
+        if (!gameObject.activeInHierarchy) { Stop(); return; }
+        if (voice >= 0) runtime.backend.audio.SetVolume(voice, volume);
+        position += realDelta;
+        if (position < clip.length) return;
+        if (loop) position %= Math.Max(clip.length, 1e-3f);
+        else { playing = false; position = 0f; }
+    }
+
+    protected internal override void onBegin()
+    {
+        if (playOnBegin) Play();
+    }
+
+    internal override void OnAttached(SceneRuntime runtime) => runtime.audio.Add(this);
+    internal override void OnDetached(SceneRuntime runtime) => runtime.audio.Remove(this);
+}

@@ -1,0 +1,92 @@
+namespace Upturn.Platform;
+
+/// <summary>
+/// What the player's devices say this frame. Presses are latched: a key or touch that went down and up
+/// between two frames still counts as held for the frame that saw it.
+/// </summary>
+public sealed class InputState
+{
+    private const int MaxTouches = 10;
+    private readonly bool[] held = new bool[(int)Key.Count];
+    private readonly bool[] wentDown = new bool[(int)Key.Count];
+    private readonly bool[] wentUp = new bool[(int)Key.Count];
+    private readonly Touch[] touches = new Touch[MaxTouches];
+    private int touchTotal;
+
+    /// <summary>Keys the virtual button "Jump" listens to.</summary>
+    public static readonly Key[] JumpKeys = { Key.Space, Key.Up, Key.GamepadA, Key.TapeJump };
+
+    /// <summary>Clears this frame's edges and drops the touches that ended last frame.</summary>
+    internal void BeginFrame()
+    {
+        Array.Clear(wentDown);
+        Array.Clear(wentUp);
+        int kept = 0;
+        for (int i = 0; i < touchTotal; i++)
+        {
+            if (touches[i].ended) continue;
+            var t = touches[i];
+            t.began = false;
+            touches[kept++] = t;
+        }
+        touchTotal = kept;
+    }
+
+    /// <summary>A key changed state. A down and an up in the same frame leave it latched for this frame.</summary>
+    public void SetKey(Key key, bool down)
+    {
+        int k = (int)key;
+        if (held[k] == down) return;
+        held[k] = down;
+        if (down) wentDown[k] = true; else wentUp[k] = true;
+    }
+
+    /// <summary>A touch went down or moved.</summary>
+    public void TouchDown(int id, Vec2 position)
+    {
+        for (int i = 0; i < touchTotal; i++)
+        {
+            if (touches[i].id != id || touches[i].ended) continue;
+            touches[i].position = position;
+            return;
+        }
+        if (touchTotal == MaxTouches) return;
+        touches[touchTotal++] = new Touch { id = id, position = position, began = true };
+    }
+
+    public void TouchUp(int id)
+    {
+        for (int i = 0; i < touchTotal; i++)
+            if (touches[i].id == id && !touches[i].ended) { touches[i].ended = true; return; }
+    }
+
+    public bool IsTouchDown(int id)
+    {
+        for (int i = 0; i < touchTotal; i++)
+            if (touches[i].id == id && !touches[i].ended) return true;
+        return false;
+    }
+
+    public bool GetKey(Key key) => held[(int)key] || wentDown[(int)key];
+    public bool GetKeyDown(Key key) => wentDown[(int)key];
+    public bool GetKeyUp(Key key) => wentUp[(int)key];
+
+    /// <summary>Whether a virtual button is held. The game knows one: "Jump".</summary>
+    public bool GetButton(string name)
+    {
+        if (name != "Jump") return false;
+        foreach (var k in JumpKeys) if (GetKey(k)) return true;
+        return false;
+    }
+
+    /// <summary>Touches on the screen this frame, including ones that ended during it.</summary>
+    public int touchCount => touchTotal;
+    public Touch GetTouch(int index) => touches[index];
+
+    /// <summary>Releases everything (window lost focus, scene replaced by a test).</summary>
+    public void ReleaseAll()
+    {
+        for (int k = 0; k < held.Length; k++) if (held[k]) SetKey((Key)k, false);
+        for (int i = 0; i < touchTotal; i++) touches[i].ended = true;
+    }
+}

@@ -1,0 +1,91 @@
+namespace Upturn.Platform;
+
+/// <summary>One world sprite to draw: centre and signed size in world units (a negative size mirrors).</summary>
+public struct SpriteDraw
+{
+    public Sprite sprite;
+    public Vec2 center;
+    public Vec2 size;
+    public float rotation;
+    public ByteColor tint;
+    /// <summary>Repeat the sprite once per its own world size instead of stretching it.</summary>
+    public bool tiled;
+}
+
+/// <summary>A polyline whose points sit in RenderList.linePoints from firstPoint on.</summary>
+public struct LineDraw
+{
+    public int firstPoint;
+    public int pointCount;
+    public float width;
+    public ByteColor color;
+}
+
+public enum UiDrawKind { Image, Rect, Text }
+
+/// <summary>One thing on the virtual screen, in pixels (y down); rect is left, top, width, height.</summary>
+public struct UiDraw
+{
+    public UiDrawKind kind;
+    public Sprite? sprite;
+    public float left, top, width, height;
+    public float rotation;
+    public ByteColor color;
+    public string? text;
+    public float fontSize;
+    public TextAlign align;
+    public bool shadow;
+    /// <summary>Share of the sprite's width drawn from the left (bars).</summary>
+    public float fill;
+}
+
+/// <summary>
+/// Everything one frame draws, built by the platform and handed to the backend. The arrays grow
+/// once to the scene's needs and are reused, so a steady frame allocates nothing.
+/// </summary>
+public sealed class RenderList
+{
+    public FloatColor background;
+    public Vec2 cameraCenter;
+    /// <summary>Half the view's height in world units.</summary>
+    public float cameraSize = 5f;
+    public bool hasCamera;
+
+    public SpriteDraw[] sprites = new SpriteDraw[256];
+    public int spriteCount;
+    public LineDraw[] lines = new LineDraw[8];
+    public int lineCount;
+    public Vec2[] linePoints = new Vec2[64];
+    public int linePointCount;
+    public UiDraw[] ui = new UiDraw[128];
+    public int uiCount;
+
+    internal void Clear()
+    {
+        spriteCount = 0;
+        lineCount = 0;
+        linePointCount = 0;
+        uiCount = 0;
+    }
+
+    internal ref SpriteDraw AddSprite()
+    {
+        if (spriteCount == sprites.Length) Array.Resize(ref sprites, sprites.Length * 2);
+        return ref sprites[spriteCount++];
+    }
+
+    internal ref UiDraw AddUi()
+    {
+        if (uiCount == ui.Length) Array.Resize(ref ui, ui.Length * 2);
+        return ref ui[uiCount++];
+    }
+
+    internal void AddLine(Vec2[] points, int count, float width, ByteColor color)
+    {
+        if (lineCount == lines.Length) Array.Resize(ref lines, lines.Length * 2);
+        while (linePointCount + count > linePoints.Length) Array.Resize(ref linePoints, linePoints.Length * 2);
+        Array.Copy(points, 0, linePoints, linePointCount, count);
+        lines[lineCount++] = new LineDraw { firstPoint = linePointCount, pointCount = count, width = width, color = color };
+        linePointCount += count;
+    }
+}

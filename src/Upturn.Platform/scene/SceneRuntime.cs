@@ -1,0 +1,220 @@
+namespace Upturn.Platform;
+
+/// <summary>
+/// Owns the current scene and the services its components use, and runs the frame: input, physics
+/// steps, onFrame, sequences and schedules, onLateFrame, drawing, then the deferred work (destroyed
+/// objects, saves, a requested scene load).
+/// </summary>
+public sealed class SceneRuntime : IDisposable
+{
+    private readonly List<SceneObject> survivors = new();
+    private readonly List<(SceneObject obj, double due)> delayedDestroys = new();
+    private readonly List<IInputSource> inputSources = new();
+    private float physicsAccumulator;
+    private string? pendingScene;
+    private int randomState;
+
+    public SceneRuntime(ISceneSource scenes, AssetLibrary assets, KeyValueStore store, IPlatformBackend backend, int randomSeed = 20261223)
+    {
+        this.scenes = scenes;
+        this.assets = assets;
+        this.store = store;
+        this.backend = backend;
+        clock = new GameClock();
+        sequences = new SequenceRunner(clock);
+        scheduler = new Scheduler(clock);
+        physics = new PhysicsWorld();
+        render = new RenderSystem(this);
+        audio = new AudioSystem(this);
+        ui = new UiSystem(this);
+        randomState = randomSeed;
+        inputSources.Add(backend.input);
+        current = new Scene(this, "");
+    }
+
+    public GameClock clock { get; }
+    public SequenceRunner sequences { get; }
+    public Scheduler scheduler { get; }
+    public PhysicsWorld physics { get; }
+    public InputState input { get; } = new();
+    public GameConsole console { get; } = new();
+    public KeyValueStore store { get; }
+    public AssetLibrary assets { get; }
+    public ISceneSource scenes { get; }
+    public IPlatformBackend backend { get; }
+    public RenderSystem render { get; }
+    public AudioSystem audio { get; }
+    public UiSystem ui { get; }
+    public Scene current { get; private set; }
+    /// <summary>The most recent scene load that failed, kept so the game can say so.</summary>
+    public string? lastLoadError { get; private set; }
+    /// <summary>Frames since the first scene started (the clock of input tapes).</summary>
+    public long frame => clock.frameCount;
+
+    /// <summary>Adds a source that writes into the input each frame after the devices (a tape).</summary>
+    public void AddInputSource(IInputSource source) => inputSources.Add(source);
+
+    /// <summary>A uniform value in 0..1, repeatable run after run.</summary>
+    public float RandomValue()
+    {
+        // xorshift32: tiny, allocation-free and the same on every machine.
+        int x = randomState;
+        x ^= x << 13; x ^= (int)((uint)x >> 17); x ^= x << 5;
+        randomState = x;
+        return (uint)x / (float)uint.MaxValue;
+    }
+
+    /// <summary>Asks for a scene; it replaces the current one after this frame.</summary>
+    public void LoadScene(string name) => pendingScene = name;
+    public string? pendingSceneName => pendingScene;
+
+    /// <summary>Replaces the current scene at once. Throws SceneLoadException when the scene is unknown or broken; the current scene is then kept.</summary>
+    public void LoadSceneNow(string name)
+    {
+        bool known = false;
+        foreach (var n in scenes.SceneNames) if (n == name) known = true;
+        if (!known)
+            throw new SceneLoadException($"there is no scene \"{name}\"; the scenes are: {string.Join(", ", scenes.SceneNames.Select(s => "\"" + s + "\""))}");
+
+        // Build into a scratch scene first so a broken file leaves the running scene untouched.
+        var next = new Scene(this, name);
+        next.buildingDetached = true;
+        scenes.Populate(next, name);
+        next.buildingDetached = false;
+
+        store.SaveSoon();
+        survivors.Clear();
+        foreach (var o in current.Objects)
+            if (o.survivesSceneLoads && o.transform.parent is null && !o.destroyed) survivors.Add(o);
+        var old = current;
+        var kept = new List<SceneObject>();
+        foreach (var s in survivors) old.Release(s, kept);
+        sequences.DropSceneOwned(static c => c.gameObject.survivesSceneLoadsInTree);
+        scheduler.DropSceneOwned(static c => c.gameObject.survivesSceneLoadsInTree);
+        delayedDestroys.RemoveAll(static d => !d.obj.survivesSceneLoadsInTree);
+        old.DestroyAll();
+        foreach (var o in kept)
+            foreach (var c in o.Components) c.OnDetached(this);
+        physics.Clear();
+
+        current = next;
+        foreach (var o in kept) next.Adopt(o);
+        next.AttachAll();
+        next.CreateAll();
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c.scene.buildingDetached) return;
+        c.OnAttached(this);
+    }
+
+    internal void OnComponentRemoved(Component c) => c.OnDetached(this);
+
+    internal void OnActivationChanged(SceneObject obj)
+    {
+        if (obj.scene != current) return;
+        physics.OnActivationChanged(obj);
+    }
+
+    internal void DestroyLater(SceneObject obj, float delaySeconds) =>
+        delayedDestroys.Add((obj, clock.time + Math.Max(0f, delaySeconds)));
+
+    /// <summary>Runs one frame of realDelta seconds of real time.</summary>
+    public void Frame(float realDelta)
+    {
+        clock.Advance(realDelta);
+        var scene = current;
+
+        input.BeginFrame();
+        for (int i = 0; i < inputSources.Count; i++) inputSources[i].Sample(input, clock.frameCount);
+        ui.HandleInput();
+
+        scene.RunPendingBegins();
+
+        physicsAccumulator += clock.deltaTime;
+        int steps = 0;
+        // A slow frame runs a few catch-up steps, not an unbounded number (no spiral after a stall).
+        while (physicsAccumulator >= clock.fixedDeltaTime - 1e-5f && steps < 5)
+        {
+            physicsAccumulator -= clock.fixedDeltaTime;
+            steps++;
+            clock.inPhysicsStep = true;
+            var hooks = scene.physicsHooks;
+            for (int i = 0; i < hooks.Count; i++)
+            {
+                var c = hooks[i];
+                if (c.begun && c.isRunning) c.onPhysicsStep();
+            }
+            physics.Step(clock.fixedDeltaTime);
+            clock.inPhysicsStep = false;
+        }
+        if (steps == 5) physicsAccumulator = 0f;
+        if (physicsAccumulator < 0f) physicsAccumulator = 0f;
+
+        scene.RunPendingBegins();
+
+        var frameHooks = scene.frameHooks;
+        for (int i = 0; i < frameHooks.Count; i++)
+        {
+            var c = frameHooks[i];
+            if (c.begun && c.isRunning) c.onFrame();
+        }
+
+        sequences.ResumeDue();
+        scheduler.RunDue();
+        RunDelayedDestroys();
+
+        var late = scene.lateHooks;
+        for (int i = 0; i < late.Count; i++)
+        {
+            var c = late[i];
+            if (c.begun && c.isRunning) c.onLateFrame();
+        }
+
+        audio.Update(realDelta);
+        render.UpdateVisibility();
+        render.Draw();
+
+        scene.Sweep();
+        store.Tick(backend.realTime);
+
+        if (pendingScene is not null)
+        {
+            string name = pendingScene;
+            pendingScene = null;
+            try
+            {
+                LoadSceneNow(name);
+                lastLoadError = null;
+            }
+            catch (SceneLoadException e)
+            {
+                // The running scene stays; the player is told instead of being dropped into a broken one.
+                lastLoadError = e.Message;
+                console.Log("could not load scene: " + e.Message);
+                Console.Error.WriteLine("upturn: could not load scene: " + e.Message);
+            }
+        }
+    }
+
+    private void RunDelayedDestroys()
+    {
+        if (delayedDestroys.Count == 0) return;
+        double now = clock.time + 1e-6;
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (obj, due) = delayedDestroys[i];
+            if (obj.destroyed) { delayedDestroys.RemoveAt(i); continue; }
+            if (due > now) continue;
+            delayedDestroys.RemoveAt(i);
+            obj.scene.Destroy(obj);
+        }
+    }
+
+    public void Dispose()
+    {
+        current.DestroyAll();
+        store.Flush();
+    }
+}

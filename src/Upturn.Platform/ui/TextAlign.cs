@@ -1,0 +1,3 @@
+namespace Upturn.Platform;
+
+public enum TextAlign { Left, Center, Right }

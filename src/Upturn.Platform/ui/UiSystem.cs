@@ -1,0 +1,134 @@
+namespace Upturn.Platform;
+
+/// <summary>
+/// The on-screen controls of the scene in drawing order (scene order; later ones on top). Routes
+/// touches to buttons and toggles and adds the controls to the frame's render list.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly SceneRuntime runtime;
+    private readonly List<UiElement> elements = new();
+    private int orderCounter;
+
+    internal UiSystem(SceneRuntime runtime) { this.runtime = runtime; }
+
+    public IReadOnlyList<UiElement> Elements => elements;
+
+    /// <summary>Whether the start-up splash screen is showing. The game has none, so never.</summary>
+    public bool isSplashShowing => false;
+
+    internal void Add(UiElement e)
+    {
+        e.uiOrder = orderCounter++;
+        elements.Add(e);
+    }
+
+    internal void Remove(UiElement e) => elements.Remove(e);
+
+    /// <summary>The topmost running, interactable button or toggle under the point.</summary>
+    public UiElement? HitTest(Vec2 point)
+    {
+        for (int i = elements.Count - 1; i >= 0; i--)
+        {
+            var e = elements[i];
+            if (!e.isRunning) continue;
+            if (e is UiButton b && b.interactable && b.Contains(point)) return b;
+            if (e is UiToggle t && t.interactable && t.Contains(point)) return t;
+        }
+        return null;
+    }
+
+    internal void HandleInput()
+    {
+        var input = runtime.input;
+        for (int i = 0; i < input.touchCount; i++)
+        {
+            var touch = input.GetTouch(i);
+            if (!touch.began) continue;
+            var hit = HitTest(touch.position);
+            if (hit is UiButton b)
+            {
+                b.pressedBy = touch.id;
+                InvokeAll(b.onDown);
+            }
+            else if (hit is UiToggle t) t.pressedBy = touch.id;
+        }
+        for (int i = 0; i < input.touchCount; i++)
+        {
+            var touch = input.GetTouch(i);
+            if (!touch.ended) continue;
+            for (int k = 0; k < elements.Count; k++)
+            {
+                var e = elements[k];
+                if (e is UiButton b && b.pressedBy == touch.id)
+                {
+                    b.pressedBy = -1;
+                    if (!b.isRunning) continue;
+                    InvokeAll(b.onUp);
+                    if (b.Contains(touch.position) && b.isRunning) InvokeAll(b.onClick);
+                }
+                else if (e is UiToggle t && t.pressedBy == touch.id)
+                {
+                    t.pressedBy = -1;
+                    if (!t.isRunning || !t.Contains(touch.position)) continue;
+                    t.isOn = !t.isOn;
+                    InvokeAll(t.onValueChanged);
+                }
+            }
+        }
+    }
+
+    private static void InvokeAll(UiBinding[] bindings)
+    {
+        for (int i = 0; i < bindings.Length; i++) bindings[i].Invoke();
+    }
+
+    internal void AppendDraws(RenderList list)
+    {
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            if (!e.isRunning) continue;
+            e.GetScreenRect(out float l, out float t, out float w, out float h);
+            float rot = e.transform.rotation + e.animRotation;
+            var color = e.DrawColor();
+            switch (e)
+            {
+                case UiText text:
+                    if (text.text.Length == 0) break;
+                    ref var td = ref list.AddUi();
+                    td = new UiDraw { kind = UiDrawKind.Text, left = l, top = t, width = w, height = h, rotation = rot, color = color,
+                        text = text.text, fontSize = text.fontSize * MathF.Abs(e.transform.lossyScale.y * e.animScale.y), align = text.align, shadow = text.shadow };
+                    break;
+                case UiSlider slider:
+                    Add(list, slider.shownSprite, l, t, w, h, rot, color, 1f);
+                    Add(list, slider.fillSprite, l, t, w, h, rot, ScaleAlpha(slider.fillColor, slider.color.a * slider.animTint.a), slider.normalizedValue);
+                    break;
+                case UiToggle toggle:
+                    Add(list, toggle.isOn ? toggle.onSprite ?? toggle.shownSprite : toggle.offSprite ?? toggle.shownSprite, l, t, w, h, rot, color, 1f);
+                    break;
+                case UiButton button:
+                    if (button.isPressed)
+                        color = new FloatColor(color.r / 255f * button.pressedTint.r, color.g / 255f * button.pressedTint.g,
+                            color.b / 255f * button.pressedTint.b, color.a / 255f * button.pressedTint.a).ToByte();
+                    Add(list, button.shownSprite, l, t, w, h, rot, color, 1f);
+                    break;
+                case UiImage image:
+                    Add(list, image.shownSprite, l, t, w, h, rot, color, image.fillAmount);
+                    break;
+            }
+        }
+    }
+
+    private static ByteColor ScaleAlpha(FloatColor c, float alpha) => new FloatColor(c.r, c.g, c.b, c.a * alpha).ToByte();
+
+    private static void Add(RenderList list, Sprite? sprite, float l, float t, float w, float h, float rot, ByteColor color, float fill)
+    {
+        if (fill <= 0f || color.a == 0) return;
+        ref var d = ref list.AddUi();
+        d = new UiDraw { kind = sprite is null ? UiDrawKind.Rect : UiDrawKind.Image, sprite = sprite, left = l, top = t,
+            width = w, height = h, rotation = rot, color = color, fill = Math.Clamp(fill, 0f, 1f) };
+    }
+
+    internal void Clear() => elements.Clear();
+}
