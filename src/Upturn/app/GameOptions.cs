@@ -1,0 +1,100 @@
+using System.Globalization;
+using Upturn.Platform;
+
+namespace Upturn;
+
+/// <summary>The command line, checked as a whole before anything starts.</summary>
+public sealed class GameOptions
+{
+    public const string Usage = """
+        usage: dotnet run --project src/Upturn -- [options]
+          (none)              open the window at "Menu"
+          --scene NAME        start in scene NAME, e.g. "Level 1"
+          --headless          no window and no sound device; frames of exactly 1/60 s
+          --frames N          stop after N frames
+          --input FILE        replay an input tape
+          --record FILE       record this run's input as a tape
+          --report FILE|-     at exit write a JSON report of the final state
+          --screenshot FILE   save the last drawn frame as PNG (window mode)
+          --data-dir DIR      folder of the key-value store
+          --set KEY=VALUE     write a stored value before the first scene starts; may repeat
+          --ads MODE          ready | none | finish | skip | fail
+          --help              this text
+        """;
+
+    public string scene = "Menu";
+    public bool headless;
+    public long? frames;
+    public string? inputTape;
+    public string? recordTape;
+    public string? report;
+    public string? screenshot;
+    public string? dataDir;
+    public string? adsMode;
+    public bool help;
+    public readonly List<(string key, StoredValueType type, int intValue, float floatValue)> sets = new();
+
+    public static readonly string[] AdsModes = { "ready", "none", "finish", "skip", "fail" };
+
+    public static GameOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new GameOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new UsageException($"option {a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--scene": o.scene = Value(); break;
+                case "--headless": o.headless = true; break;
+                case "--frames":
+                    {
+                        string v = Value();
+                        if (!long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out long n) || n <= 0)
+                            throw new UsageException($"--frames needs a whole number above 0, not \"{v}\"");
+                        o.frames = n;
+                        break;
+                    }
+                case "--input": o.inputTape = Value(); break;
+                case "--record": o.recordTape = Value(); break;
+                case "--report": o.report = Value(); break;
+                case "--screenshot": o.screenshot = Value(); break;
+                case "--data-dir": o.dataDir = Value(); break;
+                case "--ads":
+                    {
+                        string v = Value();
+                        if (Array.IndexOf(AdsModes, v) < 0) throw new UsageException($"--ads must be one of {string.Join(", ", AdsModes)}, not \"{v}\"");
+                        o.adsMode = v;
+                        break;
+                    }
+                case "--set": o.sets.Add(ParseSet(Value())); break;
+                case "--help" or "-h": o.help = true; break;
+                default: throw new UsageException($"unknown option \"{a}\"");
+            }
+        }
+        if (o.screenshot is not null && o.headless) throw new UsageException("--screenshot needs a window; leave out --headless");
+        return o;
+    }
+
+    private static (string, StoredValueType, int, float) ParseSet(string text)
+    {
+        int eq = text.IndexOf('=');
+        if (eq <= 0) throw new UsageException($"--set needs KEY=VALUE, not \"{text}\"");
+        string key = text[..eq], value = text[(eq + 1)..];
+        if (!StoreSchema.Keys.TryGetValue(key, out var type))
+            throw new UsageException($"--set: \"{key}\" is not a stored key of the game");
+        if (type == StoredValueType.Int)
+        {
+            if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+                throw new UsageException($"--set: \"{key}\" holds a whole number, not \"{value}\"");
+            return (key, type, n, 0f);
+        }
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f))
+            throw new UsageException($"--set: \"{key}\" holds a number, not \"{value}\"");
+        return (key, type, 0, f);
+    }
+}

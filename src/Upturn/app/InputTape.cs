@@ -1,0 +1,164 @@
+using System.Globalization;
+using Upturn.Platform;
+
+namespace Upturn;
+
+/// <summary>
+/// A recorded run's input: one event a line, "#" starts a comment, frames count from 0 at the start of
+/// the first scene. Replayed as an input source, it gives the same run headless or in a window.
+/// </summary>
+public sealed class InputTape : IInputSource
+{
+    /// <summary>The tape's own finger, apart from the mouse (0) and real touch points.</summary>
+    public const int TapeTouchId = 900;
+    public const int TapeClickId = 901;
+    private static readonly Vec2 ScreenCentre = new(640f, 360f);
+
+    private readonly TapeEvent[] events;
+    private readonly string source;
+    private int next;
+    private long releaseClickAt = -1;
+    private UiSystem? ui;
+
+    private InputTape(TapeEvent[] events, string source)
+    {
+        this.events = events;
+        this.source = source;
+    }
+
+    public IReadOnlyList<TapeEvent> Events => events;
+
+    /// <summary>Where "press" finds its controls.</summary>
+    public void Attach(UiSystem ui) => this.ui = ui;
+
+    public static InputTape Load(string path)
+    {
+        string[] lines;
+        try { lines = File.ReadAllLines(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        { throw new UsageException($"cannot read input tape {path}: {e.Message}"); }
+        return Parse(lines, path);
+    }
+
+    public static InputTape Parse(IReadOnlyList<string> lines, string source)
+    {
+        var list = new List<TapeEvent>();
+        long lastFrame = 0;
+        for (int n = 0; n < lines.Count; n++)
+        {
+            string text = lines[n];
+            int hash = text.IndexOf('#');
+            if (hash >= 0) text = text[..hash];
+            var parts = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0) continue;
+            int line = n + 1;
+            UsageException Bad(string why) => new($"{source} line {line}: {why}: \"{lines[n].Trim()}\"");
+
+            if (!long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame))
+                throw Bad("a line starts with its frame number");
+            if (frame < lastFrame) throw Bad($"frame {frame} comes before frame {lastFrame} of an earlier line");
+            lastFrame = frame;
+            if (parts.Length < 2) throw Bad("missing the event after the frame number");
+
+            float Number(string s)
+            {
+                if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
+                    throw Bad($"\"{s}\" is not a number");
+                return v;
+            }
+
+            switch (parts[1])
+            {
+                case "down" or "up":
+                    {
+                        bool down = parts[1] == "down";
+                        if (parts.Length < 3) throw Bad("expected Jump, Touch or Key after " + parts[1]);
+                        switch (parts[2])
+                        {
+                            case "Jump":
+                                if (parts.Length != 3) throw Bad("Jump takes nothing more");
+                                list.Add(new TapeEvent(frame, down ? TapeAction.JumpDown : TapeAction.JumpUp, Key.None, default, null, line));
+                                break;
+                            case "Touch":
+                                if (down)
+                                {
+                                    var point = ScreenCentre;
+                                    if (parts.Length == 5) point = new Vec2(Number(parts[3]), Number(parts[4]));
+                                    else if (parts.Length != 3) throw Bad("down Touch takes no point or an x and a y");
+                                    list.Add(new TapeEvent(frame, TapeAction.TouchDown, Key.None, point, null, line));
+                                }
+                                else
+                                {
+                                    if (parts.Length != 3) throw Bad("up Touch takes nothing more");
+                                    list.Add(new TapeEvent(frame, TapeAction.TouchUp, Key.None, default, null, line));
+                                }
+                                break;
+                            case "Key":
+                                if (parts.Length != 4) throw Bad("expected one key name after Key");
+                                if (!Enum.TryParse<Key>(parts[3], ignoreCase: false, out var key) || key is Key.None or Key.Count or Key.TapeJump)
+                                    throw Bad($"unknown key \"{parts[3]}\"");
+                                list.Add(new TapeEvent(frame, down ? TapeAction.KeyDown : TapeAction.KeyUp, key, default, null, line));
+                                break;
+                            default: throw Bad($"unknown input \"{parts[2]}\"");
+                        }
+                        break;
+                    }
+                case "click":
+                    if (parts.Length != 4) throw Bad("click needs an x and a y");
+                    list.Add(new TapeEvent(frame, TapeAction.Click, Key.None, new Vec2(Number(parts[2]), Number(parts[3])), null, line));
+                    break;
+                case "press":
+                    if (parts.Length < 3) throw Bad("press needs an object name");
+                    list.Add(new TapeEvent(frame, TapeAction.Press, Key.None, default, string.Join(' ', parts, 2, parts.Length - 2), line));
+                    break;
+                default: throw Bad($"unknown event \"{parts[1]}\"");
+            }
+        }
+        return new InputTape(list.ToArray(), source);
+    }
+
+    public void Sample(InputState input, long frame)
+    {
+        if (releaseClickAt >= 0 && frame >= releaseClickAt)
+        {
+            input.TouchUp(TapeClickId);
+            releaseClickAt = -1;
+        }
+        while (next < events.Length && events[next].frame <= frame)
+        {
+            var e = events[next++];
+            switch (e.action)
+            {
+                case TapeAction.JumpDown: input.SetKey(Key.TapeJump, true); break;
+                case TapeAction.JumpUp: input.SetKey(Key.TapeJump, false); break;
+                case TapeAction.TouchDown: input.TouchDown(TapeTouchId, e.point); break;
+                case TapeAction.TouchUp: input.TouchUp(TapeTouchId); break;
+                case TapeAction.KeyDown: input.SetKey(e.key, true); break;
+                case TapeAction.KeyUp: input.SetKey(e.key, false); break;
+                case TapeAction.Click: Click(input, e.point, frame); break;
+                case TapeAction.Press: Click(input, FindControl(e), frame); break;
+            }
+        }
+    }
+
+    private void Click(InputState input, Vec2 point, long frame)
+    {
+        input.TouchDown(TapeClickId, point);
+        releaseClickAt = frame + 1;
+    }
+
+    private Vec2 FindControl(TapeEvent e)
+    {
+        if (ui is not null)
+            for (int i = ui.Elements.Count - 1; i >= 0; i--)
+            {
+                var el = ui.Elements[i];
+                if ((el is UiButton || el is UiToggle) && el.isRunning && el.gameObject.name == e.target)
+                {
+                    el.GetScreenRect(out float l, out float t, out float w, out float h);
+                    return new Vec2(l + w / 2f, t + h / 2f);
+                }
+            }
+        throw new UsageException($"{source} line {e.line}: at frame {e.frame} there is no active control named \"{e.target}\"");
+    }
+}

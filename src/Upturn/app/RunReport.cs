@@ -1,0 +1,127 @@
+using System.Text.Json;
+using Upturn.Platform;
+
+namespace Upturn;
+
+/// <summary>The JSON state report written at exit: what tests and tools check a run by.</summary>
+public static class RunReport
+{
+    public static void Write(SceneRuntime runtime, Stream output)
+    {
+        using var w = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
+        var scene = runtime.current;
+        w.WriteStartObject();
+        w.WriteString("scene", scene.name);
+        w.WriteNumber("frame", runtime.frame + 1);
+        w.WriteNumber("gameTime", runtime.clock.time);
+        w.WriteNumber("timeScale", runtime.clock.timeScale);
+        w.WriteBoolean("playerAlive", LevelManager2.playerAlive);
+        w.WriteBoolean("stopTime", LevelManager2.stopTime);
+
+        var player = scene.FindSingle<PlayerController2>();
+        w.WritePropertyName("player");
+        if (player is null) w.WriteNullValue();
+        else
+        {
+            var p = player.transform.position;
+            var body = player.GetComponentInParent<Body>();
+            w.WriteStartObject();
+            w.WriteNumber("x", p.x);
+            w.WriteNumber("y", p.y);
+            w.WriteNumber("vx", body?.velocity.x ?? 0f);
+            w.WriteNumber("vy", body?.velocity.y ?? 0f);
+            w.WriteBoolean("grounded", player.isGrounded);
+            w.WriteBoolean("flying", player.flying);
+            w.WriteBoolean("changedGravity", player.changedGravity);
+            w.WriteBoolean("doubleJumped", player.doubleJumped);
+            w.WriteNumber("speedToAdd", player.speedToAdd);
+            w.WriteEndObject();
+        }
+
+        var cam = runtime.render.mainCamera;
+        w.WritePropertyName("camera");
+        if (cam is null) w.WriteNullValue();
+        else
+        {
+            var c = cam.transform.position;
+            w.WriteStartObject();
+            w.WriteNumber("x", c.x);
+            w.WriteNumber("y", c.y);
+            w.WriteNumber("size", cam.orthographicSize);
+            w.WriteEndObject();
+        }
+
+        WriteLevel(w, scene);
+
+        w.WriteStartArray("console");
+        foreach (var m in runtime.console.Messages) w.WriteStringValue(m);
+        w.WriteEndArray();
+
+        w.WriteStartObject("store");
+        foreach (var e in runtime.store.Snapshot())
+        {
+            w.WriteStartObject(e.Key);
+            if (e.Type == StoredValueType.Int)
+            {
+                w.WriteString("type", "int");
+                w.WriteNumber("value", e.IntValue);
+            }
+            else
+            {
+                w.WriteString("type", "float");
+                w.WriteNumber("value", e.FloatValue);
+            }
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+
+        w.WriteStartArray("ui");
+        foreach (var el in runtime.ui.Elements)
+        {
+            if (!el.isRunning) continue;
+            el.GetScreenRect(out float l, out float t, out float width, out float h);
+            w.WriteStartObject();
+            w.WriteString("name", el.gameObject.name);
+            w.WriteString("kind", el.kind);
+            string text = el switch { UiText tx => tx.text, UiButton b => b.Caption(), _ => "" };
+            w.WriteString("text", text);
+            if (el is UiSlider s) w.WriteNumber("value", s.value);
+            if (el is UiToggle tg) w.WriteBoolean("isOn", tg.isOn);
+            w.WriteStartArray("rect");
+            w.WriteNumberValue(l);
+            w.WriteNumberValue(t);
+            w.WriteNumberValue(width);
+            w.WriteNumberValue(h);
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    /// <summary>The level's own state, for scenes that have a level manager.</summary>
+    private static void WriteLevel(Utf8JsonWriter w, Scene scene)
+    {
+        var lm = scene.FindSingle<LevelManager2>();
+        if (lm is null) return;
+        w.WriteBoolean("isDead", lm.isDead);
+        w.WriteNumber("currentStars", LevelManager2.currentStars);
+        w.WriteNumber("musicTime", LevelManager2.musicTime);
+        w.WriteString("currentCheckpoint", lm.currentCheckpoint?.name);
+        w.WriteString("firstCheckpoint", lm.firstCheckpoint?.name);
+        var countdown = scene.FindSingle<CountdownText>();
+        w.WriteString("countdownText", countdown?.text?.text);
+        w.WriteStartObject("music");
+        w.WriteBoolean("playing", lm.music?.isPlaying ?? false);
+        w.WriteNumber("position", lm.music?.time ?? 0f);
+        w.WriteEndObject();
+        w.WriteStartObject("menus");
+        w.WriteBoolean("dead", lm.deadMenu?.canvas?.activeInHierarchy ?? false);
+        w.WriteBoolean("levelComplete", lm.lvlCompleteMenu?.canvas?.activeInHierarchy ?? false);
+        w.WriteBoolean("revive", lm.reviveMenu?.canvas?.activeInHierarchy ?? false);
+        w.WriteBoolean("paused", lm.pausedMenu?.canvas?.activeInHierarchy ?? false);
+        var shop = scene.FindSingle<ShopMenu2>();
+        w.WriteBoolean("shop", shop?.canvas?.activeInHierarchy ?? false);
+        w.WriteEndObject();
+    }
+}

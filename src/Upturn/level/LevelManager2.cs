@@ -1,0 +1,362 @@
+using Upturn.Platform;
+
+namespace Upturn;
+
+/// <summary>
+/// Owns the life of one level attempt: sets the level up at creation, notices the character's death,
+/// runs the death handling and puts the character back at a checkpoint. The static fields are the
+/// shared level state every level component reads; they live for the whole run of the game.
+/// </summary>
+public sealed class LevelManager2 : Component, ISceneValidated
+{
+    // Shared level state.
+    public static string? lvlName;
+    public static string? lvlNameNext;
+    public static int changeColorNum;
+    public static bool stopTime;
+    public static bool playerAlive;
+    public static int currentStars;
+    public static float PercentLastScore;
+    public static float musicTime;
+
+    public bool isDead;
+    public string levelName = "";
+    public string levelNameNext = "";
+    public SceneObject? firstCheckpoint;
+    public SceneObject? currentCheckpoint;
+    public PlayerController2? player;
+    public ObjectTemplate? deathParticle;
+    public AudioSource? deadSound;
+    public AudioSource? music;
+    public float respawnDelay;
+    public CameraController2? cam;
+    public float gravityStore;
+    public CameraShake2? shake;
+    public float shakeamt;
+    public float shakelenght;
+    public SceneObject? theHighScoreImage;
+    public DeadMenu2? deadMenu;
+    public LevelCompleteMenu2? lvlCompleteMenu;
+    public StarsManager2? starsManagar;
+    public DoubleJumpPickupManager2? doubleJumpPickupmanager;
+    public PausedMenu2? pausedMenu;
+    public ReviveMenu2? reviveMenu;
+    public SceneObject? playAdBtn;
+    public SceneObject? exitBtn;
+    public PercentHighManager2? percentHighManager;
+    public bool sliderReviveOnce;
+    public SceneObject? ProgressBars;
+    public bool revivedMenu;
+    public bool reviveTwice;
+    public DeadMenuStars2[] deadMenuStars = Array.Empty<DeadMenuStars2>();
+    public int delayOnStartTime;
+    public bool hackssss;
+    public bool revive;
+    public bool afterStart;
+    public SceneObject? pauseBtn;
+    public MovePlayer? movePlayer;
+    public ArrowController[] arrowsSpeed = Array.Empty<ArrowController>();
+    public SceneObject? stuff1, stuff2, stuff21, stuff3, stuff4;
+    public SceneObject? leg1, leg2;
+    public ReviveMenuControlls3? reviveMenu3;
+    public AdManager? adManager;
+    public SceneObject? fadeImg;
+
+    private LevelKeys keys = null!;
+
+    private KeyValueStore store => runtime.store;
+
+    public string? Validate()
+    {
+        if (levelName.Length == 0) return "levelName is empty";
+        if (firstCheckpoint is null) return "firstCheckpoint is not set";
+        if (firstCheckpoint.GetComponent<Checkpoint2>() is null) return "firstCheckpoint has no Checkpoint2";
+        if (currentCheckpoint is not null && currentCheckpoint.GetComponent<Checkpoint2>() is null) return "currentCheckpoint has no Checkpoint2";
+        return null;
+    }
+
+    protected override void onCreate()
+    {
+        keys = LevelKeys.For(levelName);
+
+        // Worn items: an item not chosen is taken off; without item 2 the bare legs show.
+        if (store.GetInt(StoreKeys.Choose(2)) == 0)
+        {
+            stuff2?.SetActive(false);
+            stuff21?.SetActive(false);
+            SetRendererEnabled(leg1);
+            SetRendererEnabled(leg2);
+        }
+        if (store.GetInt(StoreKeys.Choose(1)) == 0) stuff1?.SetActive(false);
+        if (store.GetInt(StoreKeys.Choose(3)) == 0) stuff3?.SetActive(false);
+        if (store.GetInt(StoreKeys.Choose(4)) == 0) stuff4?.SetActive(false);
+
+        movePlayer = FindSingle<MovePlayer>();
+        player = FindSingle<PlayerController2>();
+        cam = FindSingle<CameraController2>();
+        shake = FindSingle<CameraShake2>();
+        deadMenu = FindSingle<DeadMenu2>();
+        lvlCompleteMenu = FindSingle<LevelCompleteMenu2>();
+        starsManagar = FindSingle<StarsManager2>();
+        doubleJumpPickupmanager = FindSingle<DoubleJumpPickupManager2>();
+        pausedMenu = FindSingle<PausedMenu2>();
+        reviveMenu = FindSingle<ReviveMenu2>();
+        deadMenuStars = FindAll<DeadMenuStars2>();
+        percentHighManager = FindSingle<PercentHighManager2>();
+        arrowsSpeed = FindAll<ArrowController>();
+
+        lvlName = levelName;
+        lvlNameNext = levelNameNext;
+        afterStart = true;
+
+        BeforeRespawn();
+
+        reviveMenu3 = FindSingle<ReviveMenuControlls3>();
+        adManager = FindSingle<AdManager>();
+        if (adManager is not null) adManager.reviveMenu3 = reviveMenu3;
+    }
+
+    private static void SetRendererEnabled(SceneObject? leg)
+    {
+        var r = leg?.GetComponent<SpriteRenderer>();
+        if (r is not null) r.enabled = true;
+    }
+
+    protected override void onFrame()
+    {
+        if (playerAlive || isDead) return;
+        RespawnPlayer();
+        isDead = true;
+        if (cam is not null) cam.zoomWhenPlayerDead = true;
+        if (player!.changedGravity) player.ChangeBack();
+        if (player.flying) player.NoFly();
+        // Play time grows by one frame's duration per death, on the frame that notices it.
+        store.SetFloat(keys.TimePlayed, store.GetFloat(keys.TimePlayed) + clock.deltaTime);
+    }
+
+    public void RespawnPlayer()
+    {
+        var died = LevelKeys.For(lvlName ?? levelName).TimesDied;
+        store.SetInt(died, store.GetInt(died) + 1);
+        pauseBtn?.SetActive(false);
+
+        if (currentCheckpoint != firstCheckpoint && !reviveTwice && !hackssss)
+        {
+            // Without a ready video no offer is made, rather than repeating the previous death's choice.
+            revivedMenu = adManager is not null && adManager.rewardedAdReady;
+        }
+        else
+        {
+            reviveTwice = false;
+            revivedMenu = false;
+        }
+
+        startSequence(store.GetInt(StoreKeys.AutoRetry) != 0 ? nameof(RespawnPlayerCo2) : nameof(RespawnPlayerCo));
+    }
+
+    private Body CharacterBody() => player!.GetComponentInParent<Body>()!;
+
+    private void DeathEffects()
+    {
+        if (deathParticle is not null) Instantiate(deathParticle, player!.transform.position, player.transform.rotation);
+        if (store.GetInt(StoreKeys.Music) == 0) deadSound?.Play();
+        music?.Stop();
+        if (cam is not null) cam.isFollowing = false;
+    }
+
+    private IEnumerator<Wait> RespawnPlayerCo()
+    {
+        DeathEffects();
+        var body = CharacterBody();
+        gravityStore = body.gravityScale;
+        body.gravityScale = 0f;
+        shake?.Shake(shakeamt, shakelenght);
+        yield return Wait.Seconds(respawnDelay);
+
+        if (revivedMenu)
+        {
+            ShowReviveOffer();
+            yield break;
+        }
+
+        CameraReset();
+        if (hackssss) player!.speedToAdd = CheckpointOf(currentCheckpoint).speedToAdd;
+        else
+        {
+            currentCheckpoint = firstCheckpoint;
+            player!.speedToAdd = 0f;
+            musicTime = 0f;
+        }
+        MusicStart();
+        ProgressBarSetting();
+        starsManagar?.ResetPlaces();
+        OrbReset();
+        ArrowReset();
+        MenuReset();
+        MarkerPlacement();
+        currentStars = 0;
+        foreach (var s in deadMenuStars) s.RestartStars();
+        stopTime = false;
+        body.gravityScale = gravityStore;
+        CharacterPlacement();
+        GravityRestore();
+        MakeAlive();
+    }
+
+    private IEnumerator<Wait> RespawnPlayerCo2()
+    {
+        DeathEffects();
+        shake?.Shake(shakeamt, shakelenght);
+        yield return Wait.Seconds(respawnDelay);
+        if (revivedMenu) ShowReviveOffer();
+        else deadMenu?.canvas?.SetActive(true);
+    }
+
+    private void ShowReviveOffer()
+    {
+        pausedMenu?.canvas?.SetActive(false);
+        sliderReviveOnce = true;
+        reviveMenu?.canvas?.SetActive(true);
+        pauseBtn?.SetActive(false);
+        playAdBtn?.SetActive(true);
+        exitBtn?.SetActive(true);
+    }
+
+    /// <summary>Places the character at its checkpoint and holds it still for the countdown.</summary>
+    public void BeforeRespawn()
+    {
+        runtime.console.Log("AAAA");
+        playerAlive = true;
+        isDead = false;
+        stopTime = true;
+        CheckpointChoice();
+        CharacterPlacement();
+        if (cam is not null) cam.isFollowing = true;
+        ProgressBarSetting();
+        if (!revive) StarReset();
+        if (cam is not null)
+        {
+            cam.changeCamSize = false;
+            cam.zoomWhenPlayerDead = false;
+        }
+        percentHighManager?.ResetAnim();
+        changeColorNum = 0;
+        ProgressBarSetting();
+        OrbReset();
+        MenuReset();
+        MarkerPlacement();
+    }
+
+    /// <summary>Starts the level after the first countdown; later calls restart it at once.</summary>
+    public void AfterRespawn()
+    {
+        if (afterStart)
+        {
+            MusicStart();
+            stopTime = false;
+            MenuReset();
+            GravityRestore();
+            afterStart = false;
+            return;
+        }
+        CameraReset();
+        CheckpointChoice();
+        MusicStart();
+        ProgressBarSetting();
+        OrbReset();
+        ArrowReset();
+        stopTime = false;
+        MenuReset();
+        MarkerPlacement();
+        if (revive) revive = false;
+        else StarReset();
+        CharacterPlacement();
+        GravityRestore();
+        MakeAlive();
+    }
+
+    private static Checkpoint2 CheckpointOf(SceneObject? checkpoint) => checkpoint!.GetComponent<Checkpoint2>()!;
+
+    private void CheckpointChoice()
+    {
+        if (hackssss)
+        {
+            revive = true;
+            player!.speedToAdd = CheckpointOf(currentCheckpoint).speedToAdd;
+        }
+        else if (revive) player!.speedToAdd = CheckpointOf(currentCheckpoint).speedToAdd;
+        else
+        {
+            currentCheckpoint = firstCheckpoint;
+            player!.speedToAdd = 0f;
+            musicTime = 0f;
+        }
+    }
+
+    private void MenuReset()
+    {
+        deadMenu?.canvas?.SetActive(false);
+        lvlCompleteMenu?.canvas?.SetActive(false);
+        pausedMenu?.canvas?.SetActive(false);
+        reviveMenu?.canvas?.SetActive(false);
+        pauseBtn?.SetActive(true);
+    }
+
+    private void CameraReset()
+    {
+        if (cam is null) return;
+        cam.changeCamSize = false;
+        cam.zoomWhenPlayerDead = false;
+        percentHighManager?.ResetAnim();
+        if (cam.cam is not null)
+        {
+            cam.cam.orthographicSize = cam.saveCamSize;
+            cam.ChangeColor(cam.startColor.ToFloat());
+        }
+        changeColorNum = 0;
+    }
+
+    private void MusicStart()
+    {
+        if (music is null) return;
+        music.time = musicTime;
+        music.Play();
+    }
+
+    private void ProgressBarSetting() => ProgressBars?.SetActive(store.GetInt(StoreKeys.ProgressBar) == 0);
+
+    private void OrbReset()
+    {
+        if (lvlName != "Level 1") doubleJumpPickupmanager?.ResetPlaces();
+    }
+
+    private void ArrowReset()
+    {
+        foreach (var a in arrowsSpeed) a.anim?.SetBool("move", false);
+    }
+
+    private void StarReset()
+    {
+        starsManagar?.ResetPlaces();
+        currentStars = 0;
+        foreach (var s in deadMenuStars) s.RestartStars();
+    }
+
+    private void MarkerPlacement()
+    {
+        if (theHighScoreImage is null) return;
+        var level = LevelKeys.For(lvlName ?? levelName);
+        theHighScoreImage.transform.position = new Vec3(store.GetFloat(level.HighPlaceX), store.GetFloat(level.HighPlaceY), transform.position.z);
+    }
+
+    private void CharacterPlacement() => movePlayer!.transform.position = currentCheckpoint!.transform.position;
+
+    private void GravityRestore() => CharacterBody().gravityScale = player!.saveGravity;
+
+    private void MakeAlive()
+    {
+        playerAlive = true;
+        isDead = false;
+        if (cam is not null) cam.isFollowing = true;
+    }
+}

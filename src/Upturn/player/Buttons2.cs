@@ -1,0 +1,24 @@
+using Upturn.Platform;
+
+namespace Upturn;
+
+/// <summary>On an on-screen button of a level: while a finger is on it, touches do not make the character jump.</summary>
+public sealed class Buttons2 : Component
+{
+    public bool MainMenu;
+    private Animator? anim;
+
+    protected override void onBegin() => anim = GetComponent<Animator>();
+
+    public void OnTouch()
+    {
+        if (!MainMenu) FindSingle<PlayerController2>()!.touchingGUI = true;
+        anim?.SetBool("Clicked", true);
+    }
+
+    public void OnNoTouch()
+    {
+        if (!MainMenu) FindSingle<PlayerController2>()!.touchingGUI = false;
+        anim?.SetBool("Clicked", false);
+    }
+}
