@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Upturn.Platform.Store;
+namespace Upturn.Platform;
 
 /// <summary>
 /// Turns store entries into the JSON file and back:
@@ -13,11 +13,6 @@ internal static class StoreFileCodec
 {
     public const int CurrentFormat = 1;
 
-    // JSON has no literal for these; the game should never store them, but a save must not fail if it does.
-    private const string NaNText = "NaN";
-    private const string PositiveInfinityText = "Infinity";
-    private const string NegativeInfinityText = "-Infinity";
-
     private static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = true,
@@ -26,7 +21,10 @@ internal static class StoreFileCodec
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    /// <summary>Encodes the entries; they are written in ordinal key order so equal stores give equal files.</summary>
+    /// <summary>
+    /// Encodes the entries, sorting the array in place by ordinal key so equal stores give equal files.
+    /// Every float must be finite (JSON has no literal for the others; the store refuses them on write).
+    /// </summary>
     public static byte[] Encode(StoredEntry[] entries)
     {
         Array.Sort(entries, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
@@ -45,11 +43,13 @@ internal static class StoreFileCodec
             writer.WriteStartObject("floats");
             foreach (StoredEntry entry in entries)
             {
-                if (entry.Type == StoredValueType.Float)
-                {
-                    writer.WritePropertyName(entry.Key);
-                    WriteFloat(writer, entry.FloatValue);
-                }
+                if (entry.Type != StoredValueType.Float)
+                    continue;
+                if (!float.IsFinite(entry.FloatValue))
+                    throw new ArgumentException($"key \"{entry.Key}\" holds {entry.FloatValue}, which JSON cannot hold", nameof(entries));
+                writer.WritePropertyName(entry.Key);
+                // "R" is the shortest text that parses back to the same float; -0 stays "-0".
+                writer.WriteRawValue(entry.FloatValue.ToString("R", CultureInfo.InvariantCulture), skipInputValidation: true);
             }
             writer.WriteEndObject();
             writer.WriteEndObject();
@@ -57,29 +57,26 @@ internal static class StoreFileCodec
         return buffer.ToArray();
     }
 
-    public static StoreFileReadResult Decode(ReadOnlySpan<byte> json)
+    public static StoreFileReadResult Decode(byte[] json)
     {
+        // A hand-edited file saved by some editors starts with a byte order mark; it is not part of the JSON.
+        ReadOnlyMemory<byte> text = json;
+        if (json.Length >= 3 && json[0] == 0xEF && json[1] == 0xBB && json[2] == 0xBF)
+            text = text[3..];
         try
         {
-            using JsonDocument document = JsonDocument.Parse(json.ToArray());
+            using JsonDocument document = JsonDocument.Parse(text);
             return Decode(document.RootElement);
         }
         catch (JsonException e)
         {
             return StoreFileReadResult.Corrupt("not valid JSON: " + e.Message);
         }
-    }
-
-    private static void WriteFloat(Utf8JsonWriter writer, float value)
-    {
-        if (float.IsNaN(value))
-            writer.WriteStringValue(NaNText);
-        else if (float.IsPositiveInfinity(value))
-            writer.WriteStringValue(PositiveInfinityText);
-        else if (float.IsNegativeInfinity(value))
-            writer.WriteStringValue(NegativeInfinityText);
-        else
-            writer.WriteRawValue(value.ToString("R", CultureInfo.InvariantCulture), skipInputValidation: true);
+        catch (InvalidOperationException e)
+        {
+            // Thrown for text that is valid JSON but not valid UTF-16 once unescaped (a lone surrogate).
+            return StoreFileReadResult.Corrupt("a key or value is not valid text: " + e.Message);
+        }
     }
 
     private static StoreFileReadResult Decode(JsonElement root)
@@ -87,10 +84,21 @@ internal static class StoreFileCodec
         if (root.ValueKind != JsonValueKind.Object)
             return StoreFileReadResult.Corrupt("the top level is not an object");
 
-        // The format decides how the rest is to be read, so it is checked before anything else.
+        // The format decides how the rest is to be read, so it is checked before anything else: a newer
+        // file may be shaped in ways this code would wrongly call corrupt.
         if (!root.TryGetProperty("format", out JsonElement formatElement))
             return StoreFileReadResult.Corrupt("\"format\" is missing");
-        if (formatElement.ValueKind != JsonValueKind.Number || !formatElement.TryGetInt64(out long format) || format < 1)
+        if (formatElement.ValueKind != JsonValueKind.Number)
+            return StoreFileReadResult.Corrupt("\"format\" is not a number");
+        if (!formatElement.TryGetInt64(out long format))
+        {
+            // A whole number too large for a long is still a claim to be newer; a fraction is nonsense.
+            double approximate = formatElement.GetDouble();
+            if (approximate > CurrentFormat && Math.Floor(approximate) == approximate)
+                return StoreFileReadResult.Newer(long.MaxValue);
+            return StoreFileReadResult.Corrupt("\"format\" is not a positive whole number");
+        }
+        if (format < 1)
             return StoreFileReadResult.Corrupt("\"format\" is not a positive whole number");
         if (format > CurrentFormat)
             return StoreFileReadResult.Newer(format);
@@ -142,7 +150,7 @@ internal static class StoreFileCodec
             else
             {
                 if (!TryReadFloat(property.Value, out float floatValue))
-                    return $"\"{sectionName}\" value of \"{property.Name}\" is not a 32-bit float";
+                    return $"\"{sectionName}\" value of \"{property.Name}\" is not a finite 32-bit float";
                 entries.Add(StoredEntry.OfFloat(property.Name, floatValue));
             }
         }
@@ -151,25 +159,12 @@ internal static class StoreFileCodec
 
     private static bool TryReadFloat(JsonElement element, out float value)
     {
-        switch (element.ValueKind)
-        {
-            case JsonValueKind.Number:
-                // Parsed straight from the text as a float: going through double would round twice.
-                return float.TryParse(element.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out value)
-                    && float.IsFinite(value);
-            case JsonValueKind.String:
-                string? text = element.GetString();
-                value = text switch
-                {
-                    NaNText => float.NaN,
-                    PositiveInfinityText => float.PositiveInfinity,
-                    NegativeInfinityText => float.NegativeInfinity,
-                    _ => 0f,
-                };
-                return text is NaNText or PositiveInfinityText or NegativeInfinityText;
-            default:
-                value = 0f;
-                return false;
-        }
+        value = 0f;
+        if (element.ValueKind != JsonValueKind.Number)
+            return false;
+        // Parsed straight from the text as a float: going through double would round twice. A number too
+        // large for a float parses as infinity, which the store never holds, so it is refused.
+        return float.TryParse(element.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out value)
+            && float.IsFinite(value);
     }
 }

@@ -1,4 +1,4 @@
-namespace Upturn.Platform.Store;
+namespace Upturn.Platform;
 
 /// <summary>
 /// What decoding a store file gave: its entries when loaded, otherwise why it was refused

@@ -1,4 +1,4 @@
-namespace Upturn.Platform.Store;
+namespace Upturn.Platform;
 
 internal enum StoreFileStatus
 {

@@ -1,4 +1,4 @@
-namespace Upturn.Platform.Store;
+namespace Upturn.Platform;
 
 /// <summary>The two kinds of value a stored key can hold.</summary>
 public enum StoredValueType

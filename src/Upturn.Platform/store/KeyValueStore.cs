@@ -1,0 +1,265 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Upturn.Platform;
+
+/// <summary>
+/// The game's saved progress: 32-bit ints and floats under case-sensitive text keys, kept in memory and
+/// written to <c>store.json</c> in the background. Reads and writes are dictionary operations that
+/// never touch the disk and, once a key exists, allocate nothing, so the game may call them every frame.
+/// Not thread-safe: every member is meant for the frame thread.
+/// </summary>
+public sealed class KeyValueStore : IDisposable
+{
+    /// <summary>Quiet time after the last change before a save starts, so a burst of writes is one save.</summary>
+    internal const double DebounceSeconds = 1.0;
+    /// <summary>
+    /// Longest an unsaved change waits while changes keep coming (a value written anew every frame would
+    /// otherwise never fall quiet, and a crash would lose the whole session).
+    /// </summary>
+    internal const double MaxUnsavedSeconds = 5.0;
+
+    private readonly Dictionary<string, StoredEntry> entries = new(StringComparer.Ordinal);
+    private readonly List<string> warnings = new();
+    private readonly Action<string>? warn;
+    private readonly StoreSaveQueue? saveQueue;
+    private StoreWarningKind reported;
+    private bool loadedPersistent;
+
+    // Unsaved changes exist. Cleared when a snapshot is taken, not when it reaches the disk.
+    private bool dirty;
+    // A change happened since the last Tick; the next Tick stamps it with its time.
+    private bool changedSinceTick;
+    private bool hasChangeTimes;
+    private double firstUnsavedChangeTime;
+    private double lastChangeTime;
+
+    private KeyValueStore(string? folder, Action<string>? warn)
+    {
+        this.warn = warn;
+        if (folder == null)
+            return;
+        this.folder = folder;
+        filePath = Path.Combine(folder, StoreFileWriter.FileName);
+        saveQueue = new StoreSaveQueue(folder, filePath);
+    }
+
+    /// <summary>A store with no file at all, for tests and headless tools.</summary>
+    public static KeyValueStore InMemory() => new(null, null);
+
+    /// <summary>
+    /// Opens the store kept in <paramref name="folder"/>, creating the folder if needed and loading its
+    /// store.json if there is one. Trouble (an unreadable file, a folder that cannot be written) never
+    /// throws: it is reported through <paramref name="warn"/> and the game plays on.
+    /// </summary>
+    public static KeyValueStore Open(string folder, Action<string> warn)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        ArgumentNullException.ThrowIfNull(warn);
+        var store = new KeyValueStore(Path.GetFullPath(folder), warn);
+        store.loadedPersistent = StoreFolderLoader.Load(store.folder!, store.filePath!, store.entries, store.Report);
+        return store;
+    }
+
+    /// <summary>Where the game keeps its progress on this machine.</summary>
+    public static string DefaultFolder() => StoreDefaultFolder.ForThisMachine();
+
+    /// <summary>The store's folder, or null for an in-memory store.</summary>
+    public string? folder { get; }
+
+    /// <summary>The store.json path, or null for an in-memory store.</summary>
+    public string? filePath { get; }
+
+    /// <summary>
+    /// Whether changes reach the disk: false in memory, when the folder proved unwritable, and when the
+    /// existing file must be left untouched (a newer version wrote it, or it could not be read).
+    /// </summary>
+    public bool persistent => loadedPersistent && saveQueue != null && !saveQueue.hasFailed;
+
+    /// <summary>Every warning reported so far, oldest first.</summary>
+    public IReadOnlyList<string> Warnings => warnings;
+
+    /// <summary>Snapshots written to disk so far (tests check debouncing with it).</summary>
+    internal int SaveCount => saveQueue?.completedSaveCount ?? 0;
+
+    /// <summary>
+    /// Snapshots taken for saving so far. Can exceed <see cref="SaveCount"/>: a snapshot still waiting
+    /// when a newer one arrives is never written.
+    /// </summary>
+    internal int SnapshotCount { get; private set; }
+
+    /// <summary>The background writer, so tests can hold a write in progress.</summary>
+    internal StoreSaveQueue? SaveQueueForTests => saveQueue;
+
+    /// <summary>The int under <paramref name="key"/>; 0 when the key is absent or holds a float.</summary>
+    public int GetInt(string key) =>
+        entries.TryGetValue(key, out StoredEntry entry) && entry.Type == StoredValueType.Int ? entry.IntValue : 0;
+
+    /// <summary>The float under <paramref name="key"/>; 0 when the key is absent or holds an int.</summary>
+    public float GetFloat(string key) =>
+        entries.TryGetValue(key, out StoredEntry entry) && entry.Type == StoredValueType.Float ? entry.FloatValue : 0f;
+
+    /// <summary>Stores an int, replacing whatever the key held (a float included).</summary>
+    public void SetInt(string key, int value) => Set(StoredEntry.OfInt(key, value));
+
+    /// <summary>
+    /// Stores a float, replacing whatever the key held (an int included). NaN and infinities are refused:
+    /// the file could not hold them, and they would only ever come from a bug in the caller.
+    /// </summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+            throw new ArgumentOutOfRangeException(nameof(value), value, $"cannot store {value} under \"{key}\": only finite floats can be saved");
+        Set(StoredEntry.OfFloat(key, value));
+    }
+
+    public bool Has(string key) => entries.ContainsKey(key);
+
+    /// <summary>The type the key holds, or null when it is absent.</summary>
+    public StoredValueType? TypeOf(string key) => entries.TryGetValue(key, out StoredEntry entry) ? entry.Type : null;
+
+    /// <summary>
+    /// Erases every key. Nothing is saved here: writes that follow in the same frame go into the same
+    /// snapshot, so the file never holds the erased-but-not-yet-rewritten state.
+    /// </summary>
+    public void DeleteAll()
+    {
+        if (entries.Count == 0)
+            return;
+        entries.Clear();
+        MarkChanged();
+    }
+
+    /// <summary>All entries sorted by key (ordinal), for reports and tests.</summary>
+    public IReadOnlyList<StoredEntry> Snapshot()
+    {
+        StoredEntry[] copy = CopyEntries();
+        Array.Sort(copy, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return copy;
+    }
+
+    /// <summary>
+    /// Called once per frame with a monotonic real-time clock in seconds. Starts a background save once
+    /// the data has been quiet for about a second (or has kept changing for several).
+    /// </summary>
+    public void Tick(double nowSeconds)
+    {
+        ReportSaveFailure();
+        if (!dirty)
+            return;
+        if (changedSinceTick)
+        {
+            changedSinceTick = false;
+            lastChangeTime = nowSeconds;
+            if (!hasChangeTimes)
+            {
+                hasChangeTimes = true;
+                firstUnsavedChangeTime = nowSeconds;
+            }
+        }
+        if (nowSeconds - lastChangeTime >= DebounceSeconds || nowSeconds - firstUnsavedChangeTime >= MaxUnsavedSeconds)
+            StartSave();
+    }
+
+    /// <summary>Starts a background save now if anything changed (scene loads call it).</summary>
+    public void SaveSoon()
+    {
+        StartSave();
+        ReportSaveFailure();
+    }
+
+    /// <summary>Starts a save if anything changed and waits until every save has finished.</summary>
+    public void Flush()
+    {
+        StartSave();
+        saveQueue?.WaitUntilIdle();
+        ReportSaveFailure();
+    }
+
+    public void Dispose() => Flush();
+
+    private void Set(StoredEntry entry)
+    {
+        ref StoredEntry slot = ref CollectionsMarshal.GetValueRefOrNullRef(entries, entry.Key);
+        if (!Unsafe.IsNullRef(ref slot))
+        {
+            // The game rewrites some keys every frame with the value they already hold; that is no change
+            // and must not start a save.
+            if (slot.SameValueAs(entry))
+                return;
+            slot = entry;
+        }
+        else
+        {
+            ValidateNewKey(entry.Key);
+            entries.Add(entry.Key, entry);
+        }
+        MarkChanged();
+    }
+
+    /// <summary>
+    /// Checked only when a key is first added, so rewriting a known key stays free. A lone surrogate could
+    /// not be written to the file, and that would only show up later as a failed save.
+    /// </summary>
+    private static void ValidateNewKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        for (int i = 0; i < key.Length; i++)
+        {
+            char c = key[i];
+            if (char.IsHighSurrogate(c) && i + 1 < key.Length && char.IsLowSurrogate(key[i + 1]))
+                i++;
+            else if (char.IsSurrogate(c))
+                throw new ArgumentException($"key \"{key}\" has an unpaired surrogate at index {i} and cannot be saved", nameof(key));
+        }
+    }
+
+    private void MarkChanged()
+    {
+        dirty = true;
+        changedSinceTick = true;
+    }
+
+    private void StartSave()
+    {
+        if (!dirty)
+            return;
+        dirty = false;
+        changedSinceTick = false;
+        hasChangeTimes = false;
+        // An in-memory store simply has nothing more to do; a store whose file must be left alone drops
+        // the snapshot too, the data stays in memory for the session.
+        if (!persistent)
+            return;
+        SnapshotCount++;
+        saveQueue!.Enqueue(CopyEntries());
+    }
+
+    private StoredEntry[] CopyEntries()
+    {
+        var copy = new StoredEntry[entries.Count];
+        int i = 0;
+        foreach (StoredEntry entry in entries.Values)
+            copy[i++] = entry;
+        return copy;
+    }
+
+    private void ReportSaveFailure()
+    {
+        // One volatile read when all is well, so Tick stays cheap.
+        if (saveQueue == null || !saveQueue.hasFailed)
+            return;
+        string? message = saveQueue.TakeFailureMessage();
+        if (message != null)
+            Report(StoreWarningKind.NotWritable, message);
+    }
+
+    private void Report(StoreWarningKind kind, string message)
+    {
+        if ((reported & kind) != 0)
+            return;
+        reported |= kind;
+        warnings.Add(message);
+        warn?.Invoke(message);
+    }
+}
