@@ -1,0 +1,44 @@
+namespace Upturn.Tests.Game;
+
+/// <summary>
+/// A small level for the character's tests: a long flat floor, the game's character, camera rig,
+/// level manager with a start checkpoint and a countdown of 0 seconds, so play starts on frame 0.
+/// Extra objects can be added as JSON.
+/// </summary>
+public static class FlatLevel
+{
+    public const string Name = "Flat";
+
+    public static string Json(string extraObjects = "", string levelManagerFields = "", string cameraFields = "") => $$"""
+    {
+      "objects": [
+        { "id": "lm", "name": "LevelManager", "components": [
+          { "type": "LevelManager2", "levelName": "Level 1", "levelNameNext": "Level 2",
+            "firstCheckpoint": "#cp0", "currentCheckpoint": "#cp0", "respawnDelay": 1.0,
+            "music": "#music", "deadSound": "#deadSound", "delayOnStartTime": 0, "pauseBtn": "#pauseBtn",
+            "stuff1": "Player/Item1", "stuff2": "Player/Item2L", "stuff21": "Player/Item2R",
+            "stuff3": "Player/Item3", "stuff4": "Player/Item4", "leg1": "Player/Leg1", "leg2": "Player/Leg2"
+            {{levelManagerFields}} } ] },
+        { "id": "music", "name": "Music", "components": [ { "type": "AudioSource" } ] },
+        { "id": "deadSound", "name": "DeadSound", "components": [ { "type": "AudioSource" } ] },
+        { "id": "cp0", "name": "Start", "position": [0, 1], "components": [ { "type": "Checkpoint2" } ] },
+        { "template": "player", "position": [0, 1] },
+        { "name": "Floor", "layer": 8, "position": [95, 0], "components": [ { "type": "BoxCollider", "size": [210, 1] } ] },
+        { "name": "CameraRig", "position": [4, 2.5], "components": [
+          { "type": "CameraController2", "xOffset": 4, "yOffset": 1.5, "smooth": 3, "camSizeToChangeOnFly": 7,
+            "yPlaceOfFly": 4, "camSizeToChangeOnDead": 4 {{cameraFields}} } ],
+          "children": [ { "name": "Main Camera", "components": [
+            { "type": "Camera", "isMain": true, "orthographicSize": 6, "backgroundColor": "#204060" },
+            { "type": "CameraShake2" } ] } ] },
+        { "name": "Countdown", "position": [640, 300], "components": [
+          { "type": "UiText" }, { "type": "CountdownText" } ] },
+        { "id": "pauseBtn", "name": "PauseButton", "position": [1210, 70], "components": [
+          { "type": "UiButton", "size": [96, 96],
+            "onDown": [ { "target": "#pauseBtn", "component": "Buttons2", "operation": "OnTouch" } ],
+            "onUp": [ { "target": "#pauseBtn", "component": "Buttons2", "operation": "OnNoTouch" } ] },
+          { "type": "Buttons2" } ] }
+        {{extraObjects}}
+      ]
+    }
+    """;
+}
