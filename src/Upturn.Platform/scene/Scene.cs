@@ -12,6 +12,8 @@ public sealed class Scene
     private readonly List<Component> pendingBegin = new();
     private readonly List<SceneObject> pendingDestroy = new();
     private int registrationCounter;
+    private readonly List<Component> heldBack = new();
+    private int instantiateDepth;
 
     /// <summary>Set while a scene file is read into this scene before it replaces the running one: its components join the systems only once it does.</summary>
     internal bool buildingDetached;
@@ -57,6 +59,13 @@ public sealed class Scene
 
     internal void Register(Component c)
     {
+        if (instantiateDepth > 0)
+        {
+            // Part of a copy still being built: it joins the systems and is created once the copy is whole.
+            RegisterExisting(c, notifyRuntime: false);
+            heldBack.Add(c);
+            return;
+        }
         RegisterExisting(c, notifyRuntime: true);
         if (isCreated) CreateComponent(c);
     }
@@ -138,18 +147,31 @@ public sealed class Scene
 
     public SceneObject Instantiate(ObjectTemplate template, Vec3 position, float rotation)
     {
-        var obj = template.Build(this);
+        // A builder sets fields and adds children after AddComponent; onCreate must see the finished copy in its place.
+        int first = heldBack.Count;
+        instantiateDepth++;
+        SceneObject obj;
+        try
+        {
+            obj = template.Build(this);
+        }
+        catch
+        {
+            heldBack.RemoveRange(first, heldBack.Count - first);
+            throw;
+        }
+        finally
+        {
+            instantiateDepth--;
+        }
         if (obj.transform.parent is not null) obj.transform.SetParent(null);
         obj.transform.localPosition = position;
         obj.transform.localRotation = rotation;
-        if (isCreated) CreateTree(obj);
+        for (int i = first; i < heldBack.Count; i++) runtime.OnComponentAdded(heldBack[i]);
+        if (isCreated)
+            for (int i = first; i < heldBack.Count; i++) CreateComponent(heldBack[i]);
+        heldBack.RemoveRange(first, heldBack.Count - first);
         return obj;
-    }
-
-    private void CreateTree(SceneObject obj)
-    {
-        foreach (var c in obj.Components) CreateComponent(c);
-        foreach (var child in obj.transform.Children) CreateTree(child.gameObject);
     }
 
     /// <summary>Marks the object and its descendants destroyed; they leave the scene at the end of the frame.</summary>
@@ -157,12 +179,13 @@ public sealed class Scene
     {
         if (obj.destroyed) return;
         MarkDestroyed(obj);
-        obj.transform.SetParent(null, keepWorld: true);
+        // It stays under its parent until the sweep, so a loop over the parent's children may destroy them.
         runtime.OnActivationChanged(obj);
     }
 
     private void MarkDestroyed(SceneObject obj)
     {
+        if (obj.destroyed) return;
         obj.destroyed = true;
         pendingDestroy.Add(obj);
         foreach (var c in obj.Components)
@@ -179,6 +202,11 @@ public sealed class Scene
     internal void Sweep()
     {
         if (pendingDestroy.Count == 0) return;
+        foreach (var o in pendingDestroy)
+        {
+            var parent = o.transform.parent;
+            if (parent is not null && !parent.gameObject.destroyed) o.transform.SetParent(null, keepWorld: true);
+        }
         pendingDestroy.Clear();
         objects.RemoveAll(static o => o.destroyed);
         all.RemoveAll(static c => c.destroyed);

@@ -100,7 +100,7 @@ public sealed class Transform
 
     public Transform? Find(string childName)
     {
-        foreach (var c in children) if (c.gameObject.name == childName) return c;
+        foreach (var c in children) if (c.gameObject.name == childName && !c.gameObject.destroyed) return c;
         return null;
     }
 }

@@ -1,0 +1,33 @@
+namespace Upturn.Platform;
+
+/// <summary>
+/// One object entry of a file: a plain object, or the placement of a template copy whose own values
+/// (those given) override the template's.
+/// </summary>
+internal sealed class NodePlan
+{
+    /// <summary>Position in its file's node list, where copies keep the object built for it.</summary>
+    public int index;
+    /// <summary>The object's path within its file, for messages about the file itself.</summary>
+    public string path = "";
+    /// <summary>The name the object will have (the template's when a placement does not rename it).</summary>
+    public string displayName = "";
+    /// <summary>Id within the file; scene-file ids also become the object's id.</summary>
+    public string? id;
+    public bool idIsSceneId;
+    public SceneFileTemplate? template;
+
+    // Null means "not given": a plain object keeps the defaults, a placement keeps the template's.
+    public string? name;
+    public string? tag;
+    public int? layer;
+    public bool? active;
+    public Vec3? position;
+    public bool positionHasZ;
+    public Vec3? scale;
+    public bool scaleHasZ;
+    public float? rotation;
+
+    public ComponentPlan[] components = Array.Empty<ComponentPlan>();
+    public NodePlan[] children = Array.Empty<NodePlan>();
+}

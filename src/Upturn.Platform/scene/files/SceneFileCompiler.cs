@@ -1,0 +1,337 @@
+using System.Text.Json;
+
+namespace Upturn.Platform;
+
+/// <summary>Reads scene and template files into plans, refusing anything it does not understand.</summary>
+internal sealed class SceneFileCompiler
+{
+    private static readonly string[] ObjectKeys =
+        { "id", "name", "template", "tag", "layer", "active", "position", "scale", "rotation", "components", "children" };
+    private static readonly string[] TileKeys = { "origin", "cell", "legend", "rows" };
+
+    private readonly SceneFileSource source;
+    private readonly SceneValueCompiler values;
+
+    public SceneFileCompiler(SceneFileSource source)
+    {
+        this.source = source;
+        values = new SceneValueCompiler(source);
+    }
+
+    public FilePlan CompileScene(string fullPath, string label)
+    {
+        var plan = new FilePlan(label);
+        var where = new SceneFileLocation(label);
+        using var doc = SceneJson.ParseFile(fullPath, label);
+        var root = doc.RootElement;
+        SceneJson.RequireObject(root, where, "an object with \"objects\" and \"tiles\"");
+        var roots = new List<NodePlan>();
+        foreach (var p in root.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "objects":
+                    SceneJson.RequireArray(p.Value, where.WithMember("\"objects\""), "an array of objects");
+                    int i = 0;
+                    foreach (var item in p.Value.EnumerateArray())
+                        roots.Add(CompileObject(item, null, $"objects[{i++}]", plan, sceneFile: true, defaultName: null));
+                    break;
+                case "tiles":
+                    plan.tiles = CompileTiles(p.Value, plan);
+                    break;
+                default:
+                    throw where.Fail($"unknown top-level key \"{p.Name}\"{NameSuggestions.DidYouMean(p.Name, new[] { "objects", "tiles" })}; a scene file has \"objects\" and \"tiles\"");
+            }
+        }
+        plan.roots = roots.ToArray();
+        return plan;
+    }
+
+    /// <summary>A template file holds one object (which may itself place another template).</summary>
+    public FilePlan CompileTemplate(SceneFileTemplate template, string fullPath)
+    {
+        var plan = new FilePlan(template.file);
+        using var doc = SceneJson.ParseFile(fullPath, template.file);
+        plan.roots = new[] { CompileObject(doc.RootElement, null, template.name, plan, sceneFile: false, defaultName: template.name) };
+        return plan;
+    }
+
+    private NodePlan CompileObject(JsonElement json, string? parentPath, string entryLabel, FilePlan plan, bool sceneFile, string? defaultName)
+    {
+        var where = new SceneFileLocation(plan.file, parentPath is null ? entryLabel : parentPath + "/" + entryLabel);
+        SceneJson.RequireObject(json, where, "an object");
+
+        SceneFileTemplate? template = null;
+        FilePlan? templatePlan = null;
+        if (json.TryGetProperty("template", out var templateJson))
+        {
+            var at = where.WithMember("key \"template\"");
+            template = source.TemplateHandle(SceneJson.ReadString(templateJson, at), at);
+            templatePlan = source.PlanForPlacement(template, at);
+            plan.placed.Add(template);
+        }
+        string? name = null, id = null;
+        if (json.TryGetProperty("name", out var nameJson))
+        {
+            var at = where.WithMember("key \"name\"");
+            name = SceneJson.ReadString(nameJson, at);
+            if (name.Length == 0) throw at.Fail("the name is empty");
+            if (name.Contains('/')) throw at.Fail($"name \"{name}\" contains '/', which separates names in paths");
+        }
+        if (json.TryGetProperty("id", out var idJson))
+        {
+            var at = where.WithMember("key \"id\"");
+            id = SceneJson.ReadString(idJson, at);
+            if (id.Length == 0) throw at.Fail("the id is empty");
+        }
+
+        string displayName = name ?? templatePlan?.roots[0].displayName ?? defaultName ?? id
+            ?? throw where.Fail("the object has no \"name\"");
+        string path = parentPath is null ? displayName : parentPath + "/" + displayName;
+        where = new SceneFileLocation(plan.file, path);
+
+        var node = new NodePlan
+        {
+            index = plan.nodes.Count,
+            path = path,
+            displayName = displayName,
+            template = template,
+            id = id,
+            idIsSceneId = sceneFile && id is not null,
+            name = template is null ? displayName : name,
+        };
+        plan.nodes.Add(node);
+        if (id is not null)
+        {
+            if (plan.ids.TryGetValue(id, out int other))
+                throw where.WithMember("key \"id\"").Fail($"id \"{id}\" is already used by object \"{plan.nodes[other].path}\"");
+            plan.ids[id] = node.index;
+        }
+
+        foreach (var p in json.EnumerateObject())
+        {
+            var at = where.WithMember($"key \"{p.Name}\"");
+            switch (p.Name)
+            {
+                case "id":
+                case "name":
+                case "template":
+                    break;
+                case "tag":
+                    node.tag = SceneJson.ReadString(p.Value, at);
+                    break;
+                case "layer":
+                    int layer = SceneJson.ReadInt(p.Value, at);
+                    if (layer < 0 || layer > 31) throw at.Fail($"layer {layer} is outside 0 to 31");
+                    node.layer = layer;
+                    break;
+                case "active":
+                    node.active = SceneJson.ReadBool(p.Value, at);
+                    break;
+                case "position":
+                    node.position = SceneJson.ReadVector(p.Value, 2, 3, at, out int n);
+                    node.positionHasZ = n == 3;
+                    break;
+                case "scale":
+                    if (p.Value.ValueKind == JsonValueKind.Number)
+                    {
+                        float s = SceneJson.ReadFloat(p.Value, at);
+                        node.scale = new Vec3(s, s, s);
+                        node.scaleHasZ = true;
+                    }
+                    else
+                    {
+                        var v = SceneJson.ReadVector(p.Value, 2, 3, at, out int count);
+                        node.scale = v;
+                        node.scaleHasZ = count == 3;
+                    }
+                    break;
+                case "rotation":
+                    node.rotation = SceneJson.ReadFloat(p.Value, at);
+                    break;
+                case "components":
+                    if (template is not null)
+                        throw at.Fail($"a placement of template \"{template.name}\" cannot add components; add a child object or make a template that places this one");
+                    node.components = CompileComponents(p.Value, path, plan, at);
+                    break;
+                case "children":
+                    SceneJson.RequireArray(p.Value, at, "an array of objects");
+                    var children = new List<NodePlan>();
+                    int i = 0;
+                    foreach (var item in p.Value.EnumerateArray())
+                        children.Add(CompileObject(item, path, $"children[{i++}]", plan, sceneFile, defaultName: null));
+                    node.children = children.ToArray();
+                    break;
+                default:
+                    throw at.Fail($"unknown key{NameSuggestions.DidYouMean(p.Name, ObjectKeys)}; an object has {string.Join(", ", ObjectKeys)}");
+            }
+        }
+        return node;
+    }
+
+    private ComponentPlan[] CompileComponents(JsonElement json, string objectPath, FilePlan plan, in SceneFileLocation where)
+    {
+        SceneJson.RequireArray(json, where, "an array of components");
+        var list = new ComponentPlan[json.GetArrayLength()];
+        int i = 0;
+        foreach (var item in json.EnumerateArray())
+        {
+            list[i] = CompileComponent(item, i, objectPath, plan);
+            i++;
+        }
+        return list;
+    }
+
+    private ComponentPlan CompileComponent(JsonElement json, int index, string objectPath, FilePlan plan)
+    {
+        var where = new SceneFileLocation(plan.file, objectPath, $"component {index + 1}");
+        SceneJson.RequireObject(json, where, "a component object like { \"type\": \"SpriteRenderer\" }");
+        if (!json.TryGetProperty("type", out var typeJson)) throw where.Fail("the component has no \"type\"");
+        string typeName = SceneJson.ReadString(typeJson, where.WithMember($"component {index + 1}, key \"type\""));
+        var type = source.componentTypes.Resolve(typeName, where);
+        string label = $"component {typeName}";
+        if (type.GetConstructor(Type.EmptyTypes) is null)
+            throw where.WithMember(label).Fail($"{typeName} has no public constructor without arguments");
+
+        var map = source.FieldMapOf(type);
+        var site = new ValueSite(plan, objectPath, label);
+        var fields = new List<FieldPlan>();
+        foreach (var p in json.EnumerateObject())
+        {
+            if (p.Name == "type") continue;
+            var field = map.Find(p.Name, site.At(p.Name));
+            fields.Add(new FieldPlan(field, values.Compile(field.FieldType, p.Value, field.Name, p.Name, site)));
+        }
+        return new ComponentPlan(type, fields.ToArray(), plan.file, label);
+    }
+
+    private TilePlacement[] CompileTiles(JsonElement json, FilePlan plan)
+    {
+        SceneJson.RequireArray(json, new SceneFileLocation(plan.file, null, "\"tiles\""), "an array of tile grids");
+        var placements = new List<TilePlacement>();
+        int block = 0;
+        foreach (var grid in json.EnumerateArray())
+        {
+            CompileGrid(grid, block, plan, placements);
+            block++;
+        }
+        return placements.ToArray();
+    }
+
+    private void CompileGrid(JsonElement json, int block, FilePlan plan, List<TilePlacement> into)
+    {
+        string gridLabel = $"tiles[{block}]";
+        var where = new SceneFileLocation(plan.file, null, gridLabel);
+        SceneJson.RequireObject(json, where, "a tile grid object with \"origin\", \"cell\", \"legend\" and \"rows\"");
+        var origin = Vec2.zero;
+        float cell = 1f;
+        JsonElement? legendJson = null, rowsJson = null;
+        foreach (var p in json.EnumerateObject())
+        {
+            var at = where.WithMember($"{gridLabel}, key \"{p.Name}\"");
+            switch (p.Name)
+            {
+                case "origin":
+                    var v = SceneJson.ReadVector(p.Value, 2, 2, at, out _);
+                    origin = new Vec2(v.x, v.y);
+                    break;
+                case "cell":
+                    cell = SceneJson.ReadFloat(p.Value, at);
+                    if (cell <= 0f) throw at.Fail("the cell size must be above 0");
+                    break;
+                case "legend":
+                    legendJson = p.Value;
+                    break;
+                case "rows":
+                    rowsJson = p.Value;
+                    break;
+                default:
+                    throw at.Fail($"unknown key{NameSuggestions.DidYouMean(p.Name, TileKeys)}; a tile grid has {string.Join(", ", TileKeys)}");
+            }
+        }
+        if (legendJson is null) throw where.Fail("the tile grid has no \"legend\"");
+        if (rowsJson is null) throw where.Fail("the tile grid has no \"rows\"");
+        var legend = CompileLegend(legendJson.Value, gridLabel, plan);
+
+        var rowsWhere = where.WithMember($"{gridLabel}, key \"rows\"");
+        SceneJson.RequireArray(rowsJson.Value, rowsWhere, "an array of row strings");
+        var rows = new List<string>();
+        foreach (var r in rowsJson.Value.EnumerateArray()) rows.Add(SceneJson.ReadString(r, rowsWhere));
+
+        // Later grids get a suffix so tiles of two grids never share a name.
+        string suffix = block == 0 ? "" : $"#{block}";
+        for (int r = 0; r < rows.Count; r++)
+        {
+            string row = rows[r];
+            // Rows read top to bottom, so the last one sits on the origin.
+            int fromBottom = rows.Count - 1 - r;
+            float y = origin.y + fromBottom * cell;
+            for (int c = 0; c < row.Length; c++)
+            {
+                char ch = row[c];
+                if (ch == ' ' || ch == '.') continue;
+                string cellWhere = $"{gridLabel}, row {r + 1}, column {c + 1}";
+                if (!legend.TryGetValue(ch, out var entry))
+                    throw where.WithMember(cellWhere).Fail($"'{ch}' is not in the legend");
+                if (!entry.merge)
+                {
+                    into.Add(new TilePlacement(entry.template, new Vec2(origin.x + c * cell, y), 1, cell,
+                        $"{entry.template.name}@{c},{fromBottom}{suffix}", cellWhere));
+                    continue;
+                }
+                int end = c;
+                while (end + 1 < row.Length && row[end + 1] == ch) end++;
+                string name = end == c ? $"{entry.template.name}@{c},{fromBottom}{suffix}" : $"{entry.template.name}@{c}-{end},{fromBottom}{suffix}";
+                into.Add(new TilePlacement(entry.template, new Vec2(origin.x + (c + end) * 0.5f * cell, y), end - c + 1, cell, name, cellWhere));
+                c = end;
+            }
+        }
+    }
+
+    private Dictionary<char, (SceneFileTemplate template, bool merge)> CompileLegend(JsonElement json, string gridLabel, FilePlan plan)
+    {
+        var where = new SceneFileLocation(plan.file, null, $"{gridLabel}, key \"legend\"");
+        SceneJson.RequireObject(json, where, "an object mapping characters to templates");
+        var legend = new Dictionary<char, (SceneFileTemplate, bool)>();
+        foreach (var p in json.EnumerateObject())
+        {
+            var at = where.WithMember($"{gridLabel}, legend \"{p.Name}\"");
+            if (p.Name.Length != 1) throw at.Fail("legend keys are single characters");
+            char ch = p.Name[0];
+            if (ch == ' ' || ch == '.') throw at.Fail("' ' and '.' mark empty cells and cannot be in the legend");
+            string templateName;
+            bool merge = false;
+            if (p.Value.ValueKind == JsonValueKind.String) templateName = p.Value.GetString()!;
+            else
+            {
+                SceneJson.RequireObject(p.Value, at, "a template name or { \"template\": name, \"merge\": true }");
+                string? found = null;
+                foreach (var q in p.Value.EnumerateObject())
+                {
+                    var qat = where.WithMember($"{gridLabel}, legend \"{p.Name}\", key \"{q.Name}\"");
+                    if (q.Name == "template") found = SceneJson.ReadString(q.Value, qat);
+                    else if (q.Name == "merge") merge = SceneJson.ReadBool(q.Value, qat);
+                    else throw qat.Fail("unknown key; a legend entry has template and merge");
+                }
+                templateName = found ?? throw at.Fail("the legend entry has no \"template\"");
+            }
+            var template = source.TemplateHandle(templateName, at);
+            var templatePlan = source.PlanForPlacement(template, at);
+            plan.placed.Add(template);
+            if (merge && !Contains(templatePlan, typeof(BoxCollider)) && !Contains(templatePlan, typeof(SpriteRenderer)))
+                throw at.Fail($"merged runs stretch a BoxCollider and a SpriteRenderer, and template \"{template.name}\" has neither");
+            legend[ch] = (template, merge);
+        }
+        return legend;
+    }
+
+    private static bool Contains(FilePlan plan, Type componentType)
+    {
+        foreach (var node in plan.nodes)
+        {
+            foreach (var c in node.components) if (componentType.IsAssignableFrom(c.type)) return true;
+            if (node.template?.plan is { } inner && Contains(inner, componentType)) return true;
+        }
+        return false;
+    }
+}

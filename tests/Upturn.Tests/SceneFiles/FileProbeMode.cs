@@ -1,0 +1,8 @@
+namespace Upturn.Tests.SceneFiles;
+
+public enum FileProbeMode
+{
+    Idle,
+    Run,
+    Jump,
+}
