@@ -39,7 +39,16 @@ public static class GameApp
 
         string content = ContentRoot();
         var assets = new AssetLibrary(content);
-        var scenes = new SceneFileSource(content, assets, new[] { typeof(GameApp).Assembly });
+        SceneFileSource scenes;
+        try
+        {
+            scenes = new SceneFileSource(content, assets, new[] { typeof(GameApp).Assembly });
+        }
+        catch (SceneLoadException e)
+        {
+            stderr.WriteLine("upturn: " + e.Message);
+            return ExitBadInput;
+        }
 
         IPlatformBackend backend;
         if (options.headless) backend = new HeadlessBackend();

@@ -1,0 +1,21 @@
+using Upturn.Platform;
+
+namespace Upturn;
+
+/// <summary>
+/// A hazard: marks the character dead and lets the level manager notice it on its next frame, so the
+/// full death handling runs. The hurt sound is the one the character's own collider object carries.
+/// </summary>
+public sealed class HurtPlayerOnContact2 : Component
+{
+    protected override void onZoneEnter(Collider other)
+    {
+        // Already dead: a second hazard on the way down must not sound or kill again.
+        if (other.gameObject.name != "Player2" || !LevelManager2.playerAlive) return;
+        LevelManager2.playerAlive = false;
+        if (runtime.store.GetInt(StoreKeys.Music) != 0) return;
+        var sound = other.gameObject.GetComponent<AudioSource>()
+            ?? throw new InvalidOperationException($"the character's \"{other.gameObject.name}\" object has no AudioSource for the hurt sound");
+        sound.Play();
+    }
+}

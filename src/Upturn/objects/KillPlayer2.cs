@@ -1,0 +1,24 @@
+using Upturn.Platform;
+
+namespace Upturn;
+
+/// <summary>
+/// A kill zone: hands the character straight to the level manager's death handling. Unlike a hazard it
+/// leaves the character marked alive, so the manager's own death notice (zoom, gravity and flight reset)
+/// does not run for it. Every entry counts, with no guard against a second one.
+/// </summary>
+public sealed class KillPlayer2 : Component
+{
+    public LevelManager2? levelManager;
+
+    protected override void onBegin()
+    {
+        levelManager = FindSingle<LevelManager2>()
+            ?? throw new InvalidOperationException($"kill zone \"{gameObject.name}\" needs a LevelManager2 in the scene");
+    }
+
+    protected override void onZoneEnter(Collider other)
+    {
+        if (other.gameObject.name == "Player2") levelManager!.RespawnPlayer();
+    }
+}
