@@ -21,7 +21,8 @@ public static class FlatLevel
             {{levelManagerFields}} } ] },
         { "id": "music", "name": "Music", "components": [ { "type": "AudioSource" } ] },
         { "id": "deadSound", "name": "DeadSound", "components": [ { "type": "AudioSource" } ] },
-        { "id": "cp0", "name": "Start", "position": [0, 1], "components": [ { "type": "Checkpoint2" } ] },
+        { "id": "cp0", "name": "Start", "position": [0, 1], "components": [
+          { "type": "CheckpointParticle", "checkpointParticle": "checkpoint_effect" }, { "type": "Checkpoint2" } ] },
         { "template": "player", "position": [0, 1] },
         { "name": "Floor", "layer": 8, "position": [95, 0], "components": [ { "type": "BoxCollider", "size": [210, 1] } ] },
         { "name": "CameraRig", "position": [4, 2.5], "components": [
