@@ -1,0 +1,3 @@
+namespace Upturn.ContentGen.Audio;
+
+public enum Waveform { Sine, Triangle, Square, Saw, Pulse25 }

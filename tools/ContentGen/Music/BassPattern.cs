@@ -1,0 +1,3 @@
+namespace Upturn.ContentGen.Music;
+
+public enum BassPattern { Offbeat, Octaves, Rolling, Long }

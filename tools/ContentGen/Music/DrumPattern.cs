@@ -1,0 +1,3 @@
+namespace Upturn.ContentGen.Music;
+
+public enum DrumPattern { FourOnTheFloor, Breakbeat, Driving, Soft }

@@ -1,0 +1,3 @@
+namespace Upturn.ContentGen.Music;
+
+public enum SectionKind { Intro, Verse, Chorus, Break, Bridge, Outro }

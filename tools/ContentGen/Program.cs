@@ -1,0 +1,3 @@
+using Upturn.ContentGen;
+
+return ContentTool.Run(args);
