@@ -2,8 +2,21 @@ using Upturn.Platform;
 
 namespace Upturn;
 
-// Minimal until level play is built.
-public sealed class DoubleJumpPickupManager2 : Component
+/// <summary>Knows the level's double-jump orbs and puts the taken ones back at starts and restarts.</summary>
+public sealed class DoubleJumpPickupManager2 : Component, ISceneValidated
 {
-    public void ResetPlaces() { }
+    public SceneObject[] doubleJumpPickups = Array.Empty<SceneObject>();
+
+    public string? Validate()
+    {
+        for (int i = 0; i < doubleJumpPickups.Length; i++)
+            if (doubleJumpPickups[i] is null) return $"doubleJumpPickups[{i}] is not set";
+        return null;
+    }
+
+    /// <summary>Runs at level set-up too, before any onBegin, so it needs nothing but the scene's values.</summary>
+    public void ResetPlaces()
+    {
+        for (int i = 0; i < doubleJumpPickups.Length; i++) doubleJumpPickups[i].SetActive(true);
+    }
 }
