@@ -16,6 +16,8 @@ public sealed class AudioSource : Component
     internal int voice = -1;
     internal bool playing;
     internal bool paused;
+    private bool inAudioSystem;
+    private AudioClip? voiceClip;
 
     public bool isPlaying => playing && !paused;
 
@@ -37,6 +39,15 @@ public sealed class AudioSource : Component
         if (position >= clip.length) position = 0f;
         playing = true;
         paused = false;
+        // The voice was opened for the clip the source had when it joined the audio system; a clip set or
+        // changed since then (a source made in code, a new track) needs a voice of its own.
+        if (inAudioSystem && voiceClip != clip)
+        {
+            var speakers = runtime.backend.audio;
+            if (voice >= 0) speakers.CloseVoice(voice);
+            voice = speakers.OpenVoice(clip);
+            voiceClip = clip;
+        }
         if (voice >= 0) runtime.backend.audio.Play(voice, position, volume, loop);
     }
 
@@ -78,6 +89,20 @@ public sealed class AudioSource : Component
         if (playOnBegin) Play();
     }
 
-    internal override void OnAttached(SceneRuntime runtime) => runtime.audio.Add(this);
-    internal override void OnDetached(SceneRuntime runtime) => runtime.audio.Remove(this);
+    internal override void OnAttached(SceneRuntime runtime)
+    {
+        if (inAudioSystem) return;
+        inAudioSystem = true;
+        runtime.audio.Add(this);
+        voiceClip = voice >= 0 ? clip : null;
+    }
+
+    internal override void OnDetached(SceneRuntime runtime)
+    {
+        // A scene load detaches and re-attaches the objects kept across it; leaving the audio system would
+        // close the voice and stop music that is meant to play on through the load.
+        if (!destroyed && gameObject.survivesSceneLoadsInTree) return;
+        inAudioSystem = false;
+        runtime.audio.Remove(this);
+    }
 }

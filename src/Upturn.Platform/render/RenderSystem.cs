@@ -86,6 +86,9 @@ public sealed class RenderSystem
                 var c = comps[k];
                 if (c.begun && c.isRunning) c.onLeftView();
             }
+            // A hook that destroyed objects took renderers out of the list: go on from this one, or from the
+            // start if it went too (renderers already seen to are no-ops the second time).
+            if (i >= sprites.Count || sprites[i] != r) i = sprites.IndexOf(r);
         }
     }
 
@@ -137,6 +140,7 @@ public sealed class RenderSystem
             l.AddLine(lineScratch, lr.points.Length, lr.width, lr.color.ToByte());
         }
         runtime.ui.AppendDraws(l);
+        runtime.ads.AppendDraws(l);
         runtime.backend.Present(l);
     }
 

@@ -27,7 +27,9 @@ public sealed class SceneRuntime : IDisposable
         render = new RenderSystem(this);
         audio = new AudioSystem(this);
         ui = new UiSystem(this);
-        randomState = randomSeed;
+        ads = new RewardedVideoService();
+        // xorshift never leaves a zero state: seed 0 would make every value 0.
+        randomState = randomSeed != 0 ? randomSeed : unchecked((int)0x9E3779B9);
         inputSources.Add(backend.input);
         current = new Scene(this, "");
     }
@@ -45,6 +47,8 @@ public sealed class SceneRuntime : IDisposable
     public RenderSystem render { get; }
     public AudioSystem audio { get; }
     public UiSystem ui { get; }
+    /// <summary>The rewarded-video service; its card is drawn over the scene while a video shows.</summary>
+    public RewardedVideoService ads { get; }
     public Scene current { get; private set; }
     /// <summary>The most recent scene load that failed, kept so the game can say so.</summary>
     public string? lastLoadError { get; private set; }
@@ -128,7 +132,8 @@ public sealed class SceneRuntime : IDisposable
 
         input.BeginFrame();
         for (int i = 0; i < inputSources.Count; i++) inputSources[i].Sample(input, clock.frameCount);
-        ui.HandleInput();
+        // The video card is modal: while it is up the scene's controls get no touches.
+        if (!ads.Update(clock.unscaledDeltaTime, input, ui)) ui.HandleInput();
 
         scene.RunPendingBegins();
 

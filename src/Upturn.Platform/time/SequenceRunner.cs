@@ -14,6 +14,7 @@ public sealed class SequenceRunner
         public double resumeAt;
         public bool unscaled;
         public bool stopped;
+        public long steppedOnFrame;
     }
 
     private readonly List<Running> running = new();
@@ -49,6 +50,7 @@ public sealed class SequenceRunner
     private bool Advance(Running r)
     {
         if (!r.routine.MoveNext()) return false;
+        r.steppedOnFrame = clock.frameCount;
         var wait = r.routine.Current;
         r.unscaled = wait.unscaled;
         r.resumeAt = (wait.unscaled ? clock.unscaledTime : clock.time) + wait.seconds;
@@ -65,6 +67,8 @@ public sealed class SequenceRunner
             var r = running[i];
             if (r.stopped || r.owner.destroyed) { r.stopped = true; anyEnded = true; continue; }
             if (!r.owner.gameObject.activeInHierarchy) continue;
+            // A step taken earlier in this frame (started from onFrame, say) waits at least until the next one, or NextFrame would not wait at all.
+            if (r.steppedOnFrame == clock.frameCount) continue;
             double now = r.unscaled ? clock.unscaledTime : clock.time;
             // A tiny tolerance so that a wait of exactly n frames resumes on the n-th frame despite float rounding.
             if (now + 1e-6 < r.resumeAt) continue;
