@@ -15,5 +15,11 @@ public sealed class Body : Component
     /// <summary>Holds the body where it is when set (no motion, no gravity); contacts and zones still report.</summary>
     public bool frozen;
 
+    /// <summary>Slot in the world's body list; -1 while not in a physics world.</summary>
     internal int physicsIndex = -1;
+    /// <summary>The colliders that move with this body, in registration order.</summary>
+    internal readonly List<Collider> physicsColliders = new();
+
+    internal override void OnAttached(SceneRuntime runtime) => runtime.physics.Add(this);
+    internal override void OnDetached(SceneRuntime runtime) => runtime.physics.Remove(this);
 }

@@ -14,7 +14,11 @@ public abstract class Collider : Component
     /// <summary>The body this collider moves with, resolved when it joins the physics world.</summary>
     public Body? attachedBody { get; internal set; }
 
+    /// <summary>Slot in the world's static index while static; -1 otherwise.</summary>
     internal int physicsIndex = -1;
+    /// <summary>Identity inside the physics world (registration order); 0 while not in one.</summary>
+    internal int physicsId;
+    internal ColliderRole physicsRole;
 
     /// <summary>World-space bounds: min and max corners.</summary>
     public abstract void GetBounds(out Vec2 min, out Vec2 max);
@@ -28,4 +32,7 @@ public abstract class Collider : Component
             return new Vec2(p.x + offset.x * s.x, p.y + offset.y * s.y);
         }
     }
+
+    internal override void OnAttached(SceneRuntime runtime) => runtime.physics.Add(this);
+    internal override void OnDetached(SceneRuntime runtime) => runtime.physics.Remove(this);
 }

@@ -1,0 +1,8 @@
+namespace Upturn.Platform;
+
+internal enum ColliderShapeKind : byte
+{
+    Box,
+    Circle,
+    Other,
+}

@@ -1,0 +1,9 @@
+namespace Upturn.Platform;
+
+internal enum PhysicsEventKind : byte
+{
+    ContactBegin,
+    ContactEnd,
+    ZoneEnter,
+    ZoneStay,
+}

@@ -1,0 +1,76 @@
+namespace Upturn.Platform;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<int> queryCandidates = new(256);
+
+    /// <summary>Whether any active solid collider on a layer of the mask overlaps the circle (touching counts).</summary>
+    public bool OverlapCircle(Vec2 center, float radius, int layerMask)
+    {
+        if (!(radius >= 0f) || float.IsInfinity(radius))
+            throw new ArgumentOutOfRangeException(nameof(radius), radius, "an overlap circle needs a finite radius of zero or more");
+        if (!float.IsFinite(center.x) || !float.IsFinite(center.y))
+            throw new ArgumentOutOfRangeException(nameof(center), center, "an overlap circle needs a finite centre");
+        if (layerMask == 0) return false;
+
+        // Right after a scene is built nearly everything is loose; set the grid up before walking it all.
+        if (statics.buildDue)
+        {
+            statics.DetectMoves();
+            statics.Maintain();
+        }
+
+        var min = new Vec2(center.x - radius, center.y - radius);
+        var max = new Vec2(center.x + radius, center.y + radius);
+        statics.Query(min, max, queryCandidates);
+        for (int k = 0; k < queryCandidates.Count; k++)
+        {
+            var e = statics[queryCandidates[k]];
+            var c = e.collider;
+            if (c.isZone || !OnLayer(c, layerMask) || !IsLive(c)) continue;
+            if (e.loose)
+            {
+                // Loose ones are new or moving: their live place, not the one of the last step, is what counts.
+                c.GetBounds(out var liveMin, out var liveMax);
+                if (ShapeTests.CircleTouches(center, radius, liveMin, liveMax, e.isCircle)) return true;
+            }
+            else if (ShapeTests.CircleTouches(center, radius, e.min, e.max, e.isCircle))
+            {
+                return true;
+            }
+        }
+
+        // Loose colliders that moved out of reach of their last known bounds are missed by the query above.
+        var looseList = statics.looseIndices;
+        for (int k = 0; k < looseList.Count; k++)
+        {
+            var e = statics[looseList[k]];
+            var c = e.collider;
+            if (e.removed || c.isZone || !OnLayer(c, layerMask) || !IsLive(c)) continue;
+            if (ShapeTests.BoundsTouch(min, max, e.min, e.max)) continue; // already looked at above
+            c.GetBounds(out var liveMin, out var liveMax);
+            if (ShapeTests.CircleTouches(center, radius, liveMin, liveMax, e.isCircle)) return true;
+        }
+
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (!IsLive(b)) continue;
+            var list = b.physicsColliders;
+            for (int k = 0; k < list.Count; k++)
+            {
+                var c = list[k];
+                if (c.isZone || !OnLayer(c, layerMask) || !IsLive(c)) continue;
+                c.GetBounds(out var cMin, out var cMax);
+                if (ShapeTests.CircleTouches(center, radius, cMin, cMax, c is CircleCollider)) return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool OnLayer(Collider c, int layerMask)
+    {
+        int layer = c.gameObject.layer;
+        return (uint)layer < 32u && (layerMask & (1 << layer)) != 0;
+    }
+}
