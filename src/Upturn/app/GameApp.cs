@@ -69,6 +69,7 @@ public static class GameApp
             else store = KeyValueStore.Open(options.dataDir ?? KeyValueStore.DefaultFolder(), m => stderr.WriteLine("upturn: " + m));
 
             var runtime = new SceneRuntime(scenes, assets, store, backend);
+            if (options.adsMode is not null) runtime.ads.mode = RewardedVideoService.ParseMode(options.adsMode);
             var recorder = options.recordTape is not null ? new TapeRecorder() : null;
             if (tape is not null)
             {

@@ -49,6 +49,7 @@ public sealed class GameRun : IDisposable
         LevelManager2.currentStars = 0;
         LevelManager2.PercentLastScore = 0f;
         LevelManager2.musicTime = 0f;
+        AdManager.ResetKeptInstance();
     }
 
     private static void CopyDirectory(string from, string to)

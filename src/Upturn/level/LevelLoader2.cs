@@ -1,0 +1,72 @@
+using Upturn.Platform;
+
+namespace Upturn;
+
+/// <summary>
+/// The end zone of a level: records the results (best stars, 100 percent, the star total over all
+/// levels), opens the level-complete menu, plays the finish sounds and holds the character. Its
+/// position is also the level's end for the progress percentage.
+/// </summary>
+public sealed class LevelLoader2 : Component, ISceneValidated
+{
+    public LevelCompleteMenu2? lvlCompleteMenu;
+    public bool once;
+    public string? LevelName;
+    public int totalStars;
+    public SceneObject? NextBtnToLevel3;
+    public AudioSource? sound;
+    public AudioSource? crowdSound;
+
+    public string? Validate()
+    {
+        var menu = FindSingle<LevelCompleteMenu2>();
+        if (menu is null) return "the scene has no LevelCompleteMenu2 for the end zone to open";
+        if (menu.canvas is null) return "the LevelCompleteMenu2 has no canvas for the end zone to open";
+        if (GetComponent<AudioSource>() is null) return "no AudioSource on the end zone's object (the finish sound)";
+        if (crowdSound is null) return "crowdSound is not set";
+        var manager = FindSingle<LevelManager2>();
+        if (manager is null) return "the scene has no LevelManager2";
+        if (NextBtnToLevel3 is null && OpensNextLevel(manager.levelName))
+            return $"NextBtnToLevel3 is not set, but the end of \"{manager.levelName}\" shows it";
+        return null;
+    }
+
+    // Only these two levels turn the next-level button on; the others leave it as the scene has it.
+    private static bool OpensNextLevel(string? level) => level == "Level 2" || level == "Level 3";
+
+    protected override void onBegin()
+    {
+        lvlCompleteMenu = FindSingle<LevelCompleteMenu2>()!;
+        LevelName = LevelManager2.lvlName;
+        sound = GetComponent<AudioSource>()!;
+    }
+
+    protected override void onZoneEnter(Collider other)
+    {
+        if (other.gameObject.name != "Player2" || once) return;
+        var store = runtime.store;
+
+        lvlCompleteMenu!.canvas!.SetActive(true);
+
+        var starsKey = LevelKeys.For(LevelName!).Stars;
+        if (store.GetInt(starsKey) < LevelManager2.currentStars) store.SetInt(starsKey, LevelManager2.currentStars);
+
+        store.SetFloat(LevelKeys.For(LevelManager2.lvlName!).PercentHighScore, 100f);
+
+        // Recomputed from the stored bests every time, so the total can never drift from them.
+        totalStars = 0;
+        for (int n = 1; n <= StoreKeys.LevelCount; n++) totalStars += store.GetInt(LevelKeys.For(StoreKeys.LevelName(n)).Stars);
+        store.SetInt(StoreKeys.TotalStars, totalStars);
+
+        if (OpensNextLevel(LevelManager2.lvlName)) NextBtnToLevel3!.SetActive(true);
+
+        if (store.GetInt(StoreKeys.Music) == 0)
+        {
+            sound!.Play();
+            crowdSound!.Play();
+        }
+
+        LevelManager2.stopTime = true;
+        once = true;
+    }
+}
