@@ -19,11 +19,12 @@ public sealed class LevelPerformanceTests
         run.runtime.AddInputSource(input);
         input.Hold(Key.Space);
         run.Frames(300);
+        var watch = new Stopwatch();
+        watch.Start();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
         run.Frames(1000);
-        watch.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        watch.Stop();
         output.WriteLine($"1000 frames: {watch.Elapsed.TotalMilliseconds:0.0} ms, {allocated} bytes allocated");
         Assert.Equal(0, allocated);
     }
