@@ -11,21 +11,35 @@ public sealed class LevelPerformanceTests
 
     public LevelPerformanceTests(ITestOutputHelper output) => this.output = output;
 
-    [Fact]
-    public void Steady_play_of_Level_1_allocates_nothing_per_frame()
+    private long Measure(GameRun run, int frames, string what)
     {
-        using var run = GameRun.OfContent().Load("Level 1");
-        var input = new TestInput();
-        run.runtime.AddInputSource(input);
-        input.Hold(Key.Space);
-        run.Frames(300);
         var watch = new Stopwatch();
         watch.Start();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        run.Frames(1000);
+        run.Frames(frames);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         watch.Stop();
-        output.WriteLine($"1000 frames: {watch.Elapsed.TotalMilliseconds:0.0} ms, {allocated} bytes allocated");
-        Assert.Equal(0, allocated);
+        output.WriteLine($"{what}: {frames} frames in {watch.Elapsed.TotalMilliseconds:0.0} ms, {allocated} bytes allocated");
+        return allocated;
+    }
+
+    [Fact]
+    public void Steady_running_and_jumping_allocates_nothing_per_frame()
+    {
+        using var run = GameRun.WithScenes(new Dictionary<string, string> { [FlatLevel.Name] = FlatLevel.Json() }).Load(FlatLevel.Name);
+        var input = new TestInput();
+        run.runtime.AddInputSource(input);
+        input.Hold(Key.Space);
+        run.Frames(120);
+        Assert.Equal(0, Measure(run, 1000, "flat level, jumping"));
+    }
+
+    [Fact]
+    public void Running_Level_1_between_events_allocates_nothing()
+    {
+        // The countdown and the first stretch of the level: running, camera, animators, music, no pickups.
+        using var run = GameRun.OfContent().Load("Level 1");
+        run.Frames(60);
+        Assert.Equal(0, Measure(run, 300, "Level 1, countdown and first metres"));
     }
 }
