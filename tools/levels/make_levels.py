@@ -110,10 +110,15 @@ def menus(level_number, has_next):
     hud = {"name": "HUD", "children": [
         ui("Countdown", 640, 300, [
             {"type": "UiText", "text": "", "fontSize": 170, "size": [420, 220], "color": "#ffffff"},
-            {"type": "Animator", "states": [
+            # Each step pops in, holds and fades, so the last one ("go!") leaves the screen by itself.
+            {"type": "Animator", "initialState": "idle", "states": [
                 {"name": "idle"},
-                {"name": "countdownAnim", "loop": False, "duration": 0.4, "curve": "Overshoot",
-                 "fromScale": [1.7, 1.7], "toScale": [1, 1], "fromTint": [1, 1, 1, 0.15], "toTint": [1, 1, 1, 1]}]},
+                {"name": "countdownAnim", "loop": False, "duration": 0.3, "curve": "Overshoot",
+                 "fromScale": [1.7, 1.7], "toScale": [1, 1], "fromTint": [1, 1, 1, 0.15], "toTint": [1, 1, 1, 1], "next": "hold"},
+                {"name": "hold", "loop": False, "duration": 0.35, "next": "fade"},
+                {"name": "fade", "loop": False, "duration": 0.3, "curve": "EaseOut",
+                 "fromScale": [1, 1], "toScale": [0.8, 0.8], "fromTint": [1, 1, 1, 1], "toTint": [1, 1, 1, 0], "next": "gone"},
+                {"name": "gone", "fromTint": [1, 1, 1, 0], "toTint": [1, 1, 1, 0]}]},
             {"type": "CountdownText", "counts": ["./Beep0", "./Beep1", "./Beep2", "./Go"]},
         ], [
             {"name": "Beep0", "components": [{"type": "AudioSource", "clip": "countdown_beep"}]},
@@ -171,9 +176,9 @@ def menus(level_number, has_next):
 
 
 def checkpoint(name, x, time, speed=0.0, y=1.0):
-    """A flag with its respawn point; time is the music position of that place of the level."""
+    """A flag with its respawn point (named name); time is the music position of that place of the level."""
     return {
-        "name": name, "position": [x, y + 1],
+        "name": name + " Flag", "position": [x, y + 1],
         "components": [
             {"type": "SpriteRenderer", "sprite": "flag_up", "sortingOrder": 2},
             {"type": "BoxCollider", "isZone": True, "size": [1, 14], "offset": [0, 5]},
@@ -188,7 +193,7 @@ def checkpoint(name, x, time, speed=0.0, y=1.0):
             {"type": "CheckpointParticle", "checkpointParticle": "checkpoint_effect"},
             {"type": "AudioSource", "clip": "flag"},
         ],
-        "children": [{"name": "Respawn", "position": [0, -1], "components": [
+        "children": [{"name": name, "position": [0, -1], "components": [
             {"type": "Checkpoint2", "time": time, "speedToAdd": speed}]}],
     }
 
@@ -209,7 +214,7 @@ def level_scene(number, layout, music, background, checkpoints, stars, extra_obj
         {"template": "ad_manager"},
         {"id": "music", "name": "Music", "components": [{"type": "AudioSource", "clip": music, "volume": 0.7}]},
         {"id": "deadSound", "name": "DeadSound", "components": [{"type": "AudioSource", "clip": "death"}]},
-        {"id": "cp0", "name": "Start", "position": [2, 1], "components": [
+        {"id": "cp0", "name": "Checkpoint Start", "position": [2, 1], "components": [
             {"type": "CheckpointParticle", "checkpointParticle": "checkpoint_effect"},
             {"type": "Checkpoint2", "time": 0, "speedToAdd": 0}]},
         {"template": "player", "position": [2, 1]},
@@ -288,7 +293,7 @@ def level2():
     L = Layout(225, 2)
     L.spikes([16])
     L.wall(22, 23, 1)
-    L.spikes([24, 25])
+    L.spikes([27, 28])
     L.gap(31, 33)
     L.wall(40, 42, 1)
     L.wall(43, 45, 2)
@@ -310,7 +315,7 @@ def level2():
     L.gap(146, 148)
     L.spikes([154, 155])
     L.wall(162, 165, 1)
-    L.spikes([168])
+    L.spikes([170])
     L.gap(172, 174)
     L.spikes([181])
     L.block_at(188, 1)
