@@ -1,0 +1,24 @@
+# Level 1: pass the first checkpoint with two stars, die on the spike at x 92, watch the video at the revive offer
+278 down Jump
+286 up Jump
+343 down Jump
+351 up Jump
+390 down Jump
+398 up Jump
+445 down Jump
+453 up Jump
+492 down Jump
+500 up Jump
+579 down Jump
+587 up Jump
+643 down Jump
+651 up Jump
+724 down Jump
+732 up Jump
+764 down Jump
+772 up Jump
+856 down Jump
+864 up Jump
+886 down Jump
+894 up Jump
+1070 press WatchVideo
