@@ -1,0 +1,216 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Upturn.Platform;
+
+/// <summary>
+/// Draws a render list into the current raylib target (the window, or a texture for screenshots):
+/// the world through the camera, then the UI in virtual pixels, both inside the letterboxed viewport.
+/// Nothing here allocates once the sprites and strings have been seen.
+/// </summary>
+internal sealed unsafe class RaylibPainter : IDisposable
+{
+    /// <summary>Pixel size the font is rasterised at; large so big titles stay sharp, mipmaps cover small text.</summary>
+    public const int FontBaseSize = 96;
+    /// <summary>Distance between the tops of two lines of text, in font sizes.</summary>
+    public const float LineSpacing = 1.15f;
+    /// <summary>A tiled sprite that would need more pieces than this is drawn only this far: it is a fault, not a picture.</summary>
+    public const int MaxTiles = 8192;
+
+    private readonly Action<string> warn;
+    private readonly Font font;
+    private readonly Utf8TextCache texts = new();
+    private Vector2[] linePoints = new Vector2[64];
+    private bool warnedCameraSize, warnedTiles;
+
+    public RaylibPainter(string fontPath, Action<string> warn)
+    {
+        this.warn = warn;
+        textures = new SpriteTextures(warn);
+        var path = SpriteTextures.Utf8Path(fontPath);
+        Font loaded;
+        fixed (byte* p = path) loaded = Raylib.LoadFontEx((sbyte*)p, FontBaseSize, null, 0);
+        // A broken file gives either nothing or raylib's built-in 10-pixel font; neither is the game's lettering.
+        if (loaded.Texture.Id == 0 || loaded.GlyphCount == 0 || loaded.BaseSize != FontBaseSize)
+        {
+            if (loaded.Texture.Id != 0 && loaded.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(loaded);
+            throw new WindowOpenException($"could not load the font {fontPath}");
+        }
+        Raylib.GenTextureMipmaps(&loaded.Texture);
+        Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+        font = loaded;
+    }
+
+    public SpriteTextures textures { get; }
+
+    public void Draw(RenderList list, int targetWidth, int targetHeight)
+    {
+        Raylib.ClearBackground(Color.Black);
+        var box = Letterbox.Fit(targetWidth, targetHeight);
+        if (box.width == 0) return;
+
+        Raylib.BeginScissorMode(box.x, box.y, box.width, box.height);
+        Raylib.DrawRectangle(box.x, box.y, box.width, box.height, ToColor(list.background.ToByte()));
+        if (list.hasCamera) DrawWorld(list, box);
+        var ui = new Camera2D { Offset = new Vector2(box.x, box.y), Target = Vector2.Zero, Rotation = 0f, Zoom = box.scale };
+        Raylib.BeginMode2D(ui);
+        DrawUi(list);
+        Raylib.EndMode2D();
+        Raylib.EndScissorMode();
+    }
+
+    private void DrawWorld(RenderList list, Letterbox box)
+    {
+        if (!(list.cameraSize > 0f))
+        {
+            if (!warnedCameraSize) warn($"the camera's size is {list.cameraSize}; it must be above 0, so the world is not drawn");
+            warnedCameraSize = true;
+            return;
+        }
+        // raylib's screen runs y down and the world y up: everything is drawn at (x, -y), which turns
+        // the picture the right way up without mirroring any texture.
+        var camera = new Camera2D
+        {
+            Offset = new Vector2(box.x + box.width * 0.5f, box.y + box.height * 0.5f),
+            Target = new Vector2(list.cameraCenter.x, -list.cameraCenter.y),
+            Rotation = 0f,
+            Zoom = box.height / (2f * list.cameraSize),
+        };
+        Raylib.BeginMode2D(camera);
+        for (int i = 0; i < list.spriteCount; i++) DrawSprite(ref list.sprites[i]);
+        for (int i = 0; i < list.lineCount; i++) DrawLine(list, ref list.lines[i]);
+        Raylib.EndMode2D();
+    }
+
+    private void DrawSprite(ref SpriteDraw d)
+    {
+        if (d.sprite is null || !textures.TryGet(d.sprite, out var texture)) return;
+        float w = MathF.Abs(d.size.x), h = MathF.Abs(d.size.y);
+        if (w == 0f || h == 0f) return;
+        var center = new Vector2(d.center.x, -d.center.y);
+        // The world turns counter-clockwise for positive angles; raylib turns clockwise on its y-down screen.
+        float rotation = -d.rotation;
+        var tint = ToColor(d.tint);
+        float flipX = d.size.x < 0f ? -1f : 1f, flipY = d.size.y < 0f ? -1f : 1f;
+        if (!d.tiled)
+        {
+            var source = new Rectangle(0f, 0f, texture.Width * flipX, texture.Height * flipY);
+            Raylib.DrawTexturePro(texture, source, new Rectangle(center.X, center.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), rotation, tint);
+            return;
+        }
+        DrawTiled(texture, d.sprite.worldSize, center, w, h, rotation, flipX, flipY, tint);
+    }
+
+    /// <summary>
+    /// Repeats the picture at its own world size from the top-left corner; the last column and row show
+    /// only the part that fits. Every piece turns about the sprite's centre, so a tilted strip stays whole.
+    /// </summary>
+    private void DrawTiled(Texture2D texture, Vec2 tile, Vector2 center, float w, float h, float rotation, float flipX, float flipY, Color tint)
+    {
+        if (!(tile.x > 0f) || !(tile.y > 0f)) return;
+        int columns = (int)MathF.Ceiling(w / tile.x - 1e-4f), rows = (int)MathF.Ceiling(h / tile.y - 1e-4f);
+        if ((long)columns * rows > MaxTiles)
+        {
+            if (!warnedTiles) warn($"a tiled sprite of {w} x {h} world units needs {(long)columns * rows} pieces; drawing at most {MaxTiles}");
+            warnedTiles = true;
+            rows = Math.Max(1, MaxTiles / Math.Max(1, columns));
+            columns = Math.Min(columns, MaxTiles);
+        }
+        for (int row = 0; row < rows; row++)
+        {
+            float top = row * tile.y;
+            float pieceH = MathF.Min(tile.y, h - top);
+            for (int column = 0; column < columns; column++)
+            {
+                float left = column * tile.x;
+                float pieceW = MathF.Min(tile.x, w - left);
+                var source = new Rectangle(0f, 0f, texture.Width * (pieceW / tile.x) * flipX, texture.Height * (pieceH / tile.y) * flipY);
+                var origin = new Vector2(w * 0.5f - left, h * 0.5f - top);
+                Raylib.DrawTexturePro(texture, source, new Rectangle(center.X, center.Y, pieceW, pieceH), origin, rotation, tint);
+            }
+        }
+    }
+
+    private void DrawLine(RenderList list, ref LineDraw line)
+    {
+        int n = line.pointCount;
+        if (n < 2 || !(line.width > 0f)) return;
+        if (linePoints.Length < n) linePoints = new Vector2[Math.Max(n, linePoints.Length * 2)];
+        for (int k = 0; k < n; k++)
+        {
+            var p = list.linePoints[line.firstPoint + k];
+            linePoints[k] = new Vector2(p.x, -p.y);
+        }
+        fixed (Vector2* points = linePoints) Raylib.DrawSplineLinear(points, n, line.width, ToColor(line.color));
+    }
+
+    private void DrawUi(RenderList list)
+    {
+        for (int i = 0; i < list.uiCount; i++)
+        {
+            ref var d = ref list.ui[i];
+            switch (d.kind)
+            {
+                case UiDrawKind.Image: DrawImage(ref d); break;
+                case UiDrawKind.Rect: DrawRect(ref d); break;
+                case UiDrawKind.Text: DrawText(ref d); break;
+            }
+        }
+    }
+
+    // UI angles are counter-clockwise on screen, like the world's, hence the minus for raylib.
+    private void DrawImage(ref UiDraw d)
+    {
+        if (d.sprite is null || !(d.fill > 0f) || !textures.TryGet(d.sprite, out var texture)) return;
+        float fill = MathF.Min(d.fill, 1f);
+        var source = new Rectangle(0f, 0f, texture.Width * fill, texture.Height);
+        var dest = new Rectangle(d.left + d.width * 0.5f, d.top + d.height * 0.5f, d.width * fill, d.height);
+        Raylib.DrawTexturePro(texture, source, dest, new Vector2(d.width * 0.5f, d.height * 0.5f), -d.rotation, ToColor(d.color));
+    }
+
+    private static void DrawRect(ref UiDraw d)
+    {
+        if (!(d.fill > 0f)) return;
+        var dest = new Rectangle(d.left + d.width * 0.5f, d.top + d.height * 0.5f, d.width * MathF.Min(d.fill, 1f), d.height);
+        Raylib.DrawRectanglePro(dest, new Vector2(d.width * 0.5f, d.height * 0.5f), -d.rotation, ToColor(d.color));
+    }
+
+    private void DrawText(ref UiDraw d)
+    {
+        if (string.IsNullOrEmpty(d.text) || !(d.fontSize > 0f) || d.color.a == 0) return;
+        var lines = texts.Get(d.text);
+        float size = d.fontSize, step = size * LineSpacing;
+        float blockTop = d.top + (d.height - (size + step * (lines.Length - 1))) * 0.5f;
+        var center = new Vector2(d.left + d.width * 0.5f, d.top + d.height * 0.5f);
+        var color = ToColor(d.color);
+        var shadowColor = new Color((byte)0, (byte)0, (byte)0, (byte)(d.color.a * 0.35f));
+        var shadowOffset = new Vector2(size * 0.03f, size * 0.03f);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            fixed (byte* bytes = lines[i])
+            {
+                var text = (sbyte*)bytes;
+                float lineWidth = Raylib.MeasureTextEx(font, text, size, 0f).X;
+                float x = d.align switch
+                {
+                    TextAlign.Center => d.left + (d.width - lineWidth) * 0.5f,
+                    TextAlign.Right => d.left + d.width - lineWidth,
+                    _ => d.left,
+                };
+                // DrawTextPro turns about its position, so the position is the rect's centre and the
+                // origin points back from there to where the line starts.
+                var origin = new Vector2(center.X - x, center.Y - (blockTop + i * step));
+                if (d.shadow) Raylib.DrawTextPro(font, text, center + shadowOffset, origin, -d.rotation, size, 0f, shadowColor);
+                Raylib.DrawTextPro(font, text, center, origin, -d.rotation, size, 0f, color);
+            }
+        }
+    }
+
+    private static Color ToColor(ByteColor c) => new(c.r, c.g, c.b, c.a);
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        Raylib.UnloadFont(font);
+    }
+}
