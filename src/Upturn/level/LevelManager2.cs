@@ -69,10 +69,23 @@ public sealed class LevelManager2 : Component, ISceneValidated
     public string? Validate()
     {
         if (levelName.Length == 0) return "levelName is empty";
+        // What the level manager looks up at creation must be in the scene, once.
+        string? missing = One<MovePlayer>() ?? One<PlayerController2>() ?? One<CameraController2>() ?? One<CameraShake2>()
+            ?? One<DeadMenu2>() ?? One<LevelCompleteMenu2>() ?? One<PausedMenu2>() ?? One<ReviveMenu2>();
+        if (missing is not null) return missing;
+        if (music is null) return "music is not set";
+        if (deadSound is null) return "deadSound is not set";
+        if (pauseBtn is null) return "pauseBtn is not set";
         if (firstCheckpoint is null) return "firstCheckpoint is not set";
         if (firstCheckpoint.GetComponent<Checkpoint2>() is null) return "firstCheckpoint has no Checkpoint2";
         if (currentCheckpoint is not null && currentCheckpoint.GetComponent<Checkpoint2>() is null) return "currentCheckpoint has no Checkpoint2";
         return null;
+    }
+
+    private string? One<T>() where T : class
+    {
+        int n = scene.FindAll<T>().Length;
+        return n == 1 ? null : $"the level needs exactly one {typeof(T).Name}, and it has {n}";
     }
 
     protected override void onCreate()

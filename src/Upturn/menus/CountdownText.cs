@@ -7,7 +7,7 @@ namespace Upturn;
 /// The countdown before a level starts and after a revive: whole seconds left on its label with a beep,
 /// then "go!", a last sound and the level manager's AfterRespawn. Held while the pause menu is open.
 /// </summary>
-public sealed class CountdownText : Component
+public sealed class CountdownText : Component, ISceneValidated
 {
     public UiText? text;
     public Animator? anim;
@@ -33,6 +33,13 @@ public sealed class CountdownText : Component
 
     private static string NumberText(int n) =>
         n >= 0 && n < numberTexts.Length ? numberTexts[n] : n.ToString(CultureInfo.InvariantCulture);
+
+    public string? Validate()
+    {
+        if (scene.FindSingle<LevelManager2>() is null) return "the level has no LevelManager2";
+        if (GetComponent<UiText>() is null) return "no UiText on the countdown";
+        return null;
+    }
 
     protected override void onBegin()
     {
@@ -99,6 +106,7 @@ public sealed class CountdownText : Component
         if (!countDown && paused) i += count;
     }
 
+    // A countdown with fewer than four sounds plays the ones it has.
     private void Play(int index)
     {
         if (index < counts.Length) counts[index].Play();

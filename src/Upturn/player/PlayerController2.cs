@@ -7,7 +7,7 @@ namespace Upturn;
 /// flight mode, facing its direction of travel and upside down under flipped gravity. Holds the whole
 /// motion state; the mode switches (gravity, flight, spring) are the operations at the bottom.
 /// </summary>
-public sealed class PlayerController2 : Component
+public sealed class PlayerController2 : Component, ISceneValidated
 {
     /// <summary>Gravity scale on foot in normal gravity, set every on-foot frame.</summary>
     private const float OnFootGravityScale = 5f;
@@ -53,6 +53,17 @@ public sealed class PlayerController2 : Component
     /// <summary>The latest ground test, for reports and tests.</summary>
     public bool isGrounded => grounded;
     public float currentMoveVelocity => moveVelocity;
+
+    public string? Validate()
+    {
+        if (scene.FindSingle<LevelManager2>() is null) return "the level has no LevelManager2";
+        if (GetComponentInParent<Body>() is null) return "no Body on the character or above it";
+        if (GetComponent<Animator>() is null) return "no Animator on the character";
+        if (groundCheck is null) return "groundCheck is not set";
+        if (flyParticle is null) return "flyParticle is not set";
+        if (pauseBtn is null) return "pauseBtn is not set";
+        return null;
+    }
 
     protected override void onBegin()
     {

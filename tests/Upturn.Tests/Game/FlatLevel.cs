@@ -9,6 +9,28 @@ public static class FlatLevel
 {
     public const string Name = "Flat";
 
+    /// <summary>
+    /// Menu holders the level manager needs; each is left out when the extra objects bring their own
+    /// (a test's own menu, or the revive menu's template).
+    /// </summary>
+    private static string DefaultMenus(string extraObjects)
+    {
+        var parts = new List<string>();
+        void Holder(string type, params string[] alreadyGivenBy)
+        {
+            if (alreadyGivenBy.Any(extraObjects.Contains)) return;
+            parts.Add($$"""
+                , { "name": "{{type}}Holder", "components": [ { "type": "{{type}}", "canvas": "./Canvas" } ],
+                    "children": [ { "name": "Canvas", "active": false } ] }
+                """);
+        }
+        Holder("DeadMenu2", "\"DeadMenu2\"");
+        Holder("LevelCompleteMenu2", "\"LevelCompleteMenu2\"");
+        Holder("PausedMenu2", "\"PausedMenu2\"");
+        Holder("ReviveMenu2", "\"ReviveMenu2\"", "revive_menu");
+        return string.Concat(parts);
+    }
+
     public static string Json(string extraObjects = "", string levelManagerFields = "", string cameraFields = "") => $$"""
     {
       "objects": [
@@ -39,6 +61,7 @@ public static class FlatLevel
             "onUp": [ { "target": "#pauseBtn", "component": "Buttons2", "operation": "OnNoTouch" } ] },
           { "type": "Buttons2" } ] }
         {{extraObjects}}
+        {{DefaultMenus(extraObjects)}}
       ]
     }
     """;

@@ -46,9 +46,10 @@ public sealed class AuthoringFaultTests
             "no LevelLoader2"
         },
         {
-            "an end zone without the level-complete menu",
-            ", { \"template\": \"end_gate\", \"position\": [60, 2.5] }, { \"id\": \"nextLevelBtn\", \"name\": \"Next\" }",
-            "no LevelCompleteMenu2"
+            "an end zone whose level-complete menu has nothing to show",
+            ", { \"template\": \"end_gate\", \"position\": [60, 2.5] }, { \"id\": \"nextLevelBtn\", \"name\": \"Next\" }"
+                + ", { \"name\": \"Done\", \"components\": [ { \"type\": \"LevelCompleteMenu2\" } ] }",
+            "has no canvas"
         },
         {
             "an end zone without its finish sound",
