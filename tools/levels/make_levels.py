@@ -315,7 +315,6 @@ def level2():
     L.gap(146, 148)
     L.spikes([154, 155])
     L.wall(162, 165, 1)
-    L.spikes([170])
     L.gap(172, 174)
     L.spikes([181])
     L.block_at(188, 1)
