@@ -96,6 +96,7 @@ public static class GameApp
             }
             backend.Preload(assets);
 
+            bool fixedFrames = tape is not null || recorder is not null;
             int exit = ExitOk;
             try
             {
@@ -104,7 +105,10 @@ public static class GameApp
                 {
                     bool last = options.frames is not null && frames == options.frames - 1;
                     if (last && options.screenshot is not null) backend.SaveScreenshot(options.screenshot);
-                    runtime.Frame(backend.NextFrameDelta());
+                    float measured = backend.NextFrameDelta();
+                    // A tape counts frames, so replaying or recording one runs frames of exactly 1/60 s
+                    // in a window too: the same tape then gives the same run as headless.
+                    runtime.Frame(fixedFrames ? HeadlessBackend.FrameTime : measured);
                     frames++;
                 }
                 if (options.screenshot is not null && options.frames is null) backend.SaveScreenshot(options.screenshot);
