@@ -139,4 +139,18 @@ public sealed class LevelTapeTests
         Assert.InRange(seen[4].frame, 180, 182);
         Assert.False(LevelManager2.stopTime);
     }
+
+    [Fact]
+    public void Dying_reviving_with_a_watched_video_and_finishing_in_one_run()
+    {
+        using var run = Play("Level 1", "level1-die-revive-finish.tape");
+        var end = run.Single<LevelLoader2>();
+        run.FramesUntil(() => end.once, 60 * 60);
+        Assert.Equal(1, run.store.GetInt("Level 1TimesDied"));
+        Assert.Equal(1, run.store.GetInt(StoreKeys.AdsShown));
+        Assert.Contains("FINISHED", run.runtime.console.Messages);
+        Assert.Equal(100f, run.store.GetFloat("Level 1PercentHighScore"));
+        Assert.Equal(LevelManager2.currentStars, run.store.GetInt("Level 1Stars"));
+        Assert.True(LevelManager2.currentStars >= 2);   // the two stars before the death were kept
+    }
 }
