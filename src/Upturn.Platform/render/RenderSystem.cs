@@ -141,6 +141,7 @@ public sealed class RenderSystem
         }
         runtime.ui.AppendDraws(l);
         runtime.ads.AppendDraws(l);
+        runtime.notices.AppendDraws(l);
         runtime.backend.Present(l);
     }
 

@@ -40,6 +40,8 @@ public sealed class SceneRuntime : IDisposable
     public PhysicsWorld physics { get; }
     public InputState input { get; } = new();
     public GameConsole console { get; } = new();
+    /// <summary>Messages for the player shown over every scene for a few seconds.</summary>
+    public NoticeBoard notices { get; } = new();
     public KeyValueStore store { get; }
     public AssetLibrary assets { get; }
     public ISceneSource scenes { get; }
@@ -178,6 +180,7 @@ public sealed class SceneRuntime : IDisposable
         }
 
         audio.Update(realDelta);
+        notices.Update(realDelta);
         render.UpdateVisibility();
         render.Draw();
 
@@ -198,6 +201,7 @@ public sealed class SceneRuntime : IDisposable
                 // The running scene stays; the player is told instead of being dropped into a broken one.
                 lastLoadError = e.Message;
                 console.Log("could not load scene: " + e.Message);
+                notices.Show("Could not load scene: " + e.Message, 10f);
                 Console.Error.WriteLine("upturn: could not load scene: " + e.Message);
             }
         }
