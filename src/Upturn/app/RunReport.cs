@@ -109,8 +109,12 @@ public static class RunReport
         w.WriteNumber("musicTime", LevelManager2.musicTime);
         w.WriteString("currentCheckpoint", lm.currentCheckpoint?.name);
         w.WriteString("firstCheckpoint", lm.firstCheckpoint?.name);
+        var end = scene.FindSingle<LevelLoader2>();
+        w.WriteBoolean("levelComplete", end?.once ?? false);
         var countdown = scene.FindSingle<CountdownText>();
         w.WriteString("countdownText", countdown?.text?.text);
+        w.WriteString("adsMode", scene.runtime.ads.mode.ToString());
+        w.WriteBoolean("videoShowing", scene.runtime.ads.isShowing);
         w.WriteStartObject("music");
         w.WriteBoolean("playing", lm.music?.isPlaying ?? false);
         w.WriteNumber("position", lm.music?.time ?? 0f);

@@ -183,4 +183,22 @@ public sealed class CommandLineTests : IDisposable
         }, events);
         Assert.Equal(new Vec2(100, 200), tape.Events[2].point);
     }
+
+    [Fact]
+    public void The_report_of_a_finished_level_carries_the_level_state()
+    {
+        var r = RunForReport("--headless", "--scene", "Level 1", "--frames", "2000", "--input", Path.Combine(RepoPaths.Tapes, "level1-finish.tape"));
+        Assert.True(r.GetProperty("levelComplete").GetBoolean());
+        Assert.False(r.GetProperty("isDead").GetBoolean());
+        Assert.True(r.GetProperty("menus").GetProperty("levelComplete").GetBoolean());
+        foreach (var menu in new[] { "dead", "revive", "paused", "shop" }) Assert.False(r.GetProperty("menus").GetProperty(menu).GetBoolean(), menu);
+        Assert.Equal("Checkpoint Start", r.GetProperty("firstCheckpoint").GetString());
+        Assert.Equal("Checkpoint 2", r.GetProperty("currentCheckpoint").GetString());
+        Assert.Equal("go!", r.GetProperty("countdownText").GetString());
+        Assert.True(r.GetProperty("music").GetProperty("playing").GetBoolean());
+        Assert.True(r.GetProperty("music").GetProperty("position").GetDouble() > 25.0);
+        Assert.True(r.GetProperty("currentStars").GetInt32() >= 1);
+        Assert.Equal(100.0, r.GetProperty("store").GetProperty("Level 1PercentHighScore").GetProperty("value").GetDouble());
+        Assert.True(r.TryGetProperty("musicTime", out _));
+    }
 }
