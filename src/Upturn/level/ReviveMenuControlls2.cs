@@ -40,12 +40,6 @@ public sealed class ReviveMenuControlls2 : Component, ISceneValidated
     public void No()
     {
         clock.timeScale = 1f;
-        Require(Require(reviveMenu, "ReviveMenu2").canvas, "ReviveMenu2.canvas").SetActive(false);
-        if (runtime.store.GetInt(StoreKeys.AutoRetry) != 0)
-            Require(Require(deadMenu, "DeadMenu2").canvas, "DeadMenu2.canvas").SetActive(true);
-        else Require(lvlManager, "LevelManager2").AfterRespawn();
+        ReviveDecline.Run(runtime.store, reviveMenu, deadMenu, lvlManager);
     }
-
-    private static T Require<T>(T? value, string what) where T : class =>
-        value ?? throw new InvalidOperationException($"the revive controls need {what} in the level scene, and there is none");
 }

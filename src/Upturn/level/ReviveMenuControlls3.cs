@@ -46,10 +46,7 @@ public sealed class ReviveMenuControlls3 : Component, ISceneValidated
     /// <summary>The decline button; also the bar's time-out and a video that was skipped or failed.</summary>
     public void No()
     {
-        Require(Require(reviveMenu, "ReviveMenu2").canvas, "ReviveMenu2.canvas").SetActive(false);
-        if (runtime.store.GetInt(StoreKeys.AutoRetry) != 0)
-            Require(Require(deadMenu, "DeadMenu2").canvas, "DeadMenu2.canvas").SetActive(true);
-        else Level().AfterRespawn();
+        ReviveDecline.Run(runtime.store, reviveMenu, deadMenu, lvlManager);
     }
 
     /// <summary>The video was watched to the end: back to the current checkpoint after the countdown.</summary>
@@ -65,6 +62,5 @@ public sealed class ReviveMenuControlls3 : Component, ISceneValidated
 
     private LevelManager2 Level() => Require(lvlManager, "LevelManager2");
 
-    private static T Require<T>(T? value, string what) where T : class =>
-        value ?? throw new InvalidOperationException($"the revive controls need {what} in the level scene, and there is none");
+    private static T Require<T>(T? value, string what) where T : class => ReviveDecline.Require(value, what);
 }
