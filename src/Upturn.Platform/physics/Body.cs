@@ -22,4 +22,11 @@ public sealed class Body : Component
 
     internal override void OnAttached(SceneRuntime runtime) => runtime.physics.Add(this);
     internal override void OnDetached(SceneRuntime runtime) => runtime.physics.Remove(this);
+
+    // Drawing between physics steps (see BodyInterpolation): the pose before the last step, the true
+    // pose after it, and the pose last shown.
+    // Kept in the parent's space, so a platform carrying the body moves it along meanwhile.
+    internal Vec3 stepFrom, stepTo, shown;
+    internal Transform? stepParent;
+    internal bool interpolating;
 }

@@ -16,6 +16,9 @@ public sealed partial class PhysicsWorld
 
     private readonly StaticColliderIndex statics = new();
     private readonly List<Body> bodies = new();
+
+    /// <summary>The bodies in the world, in registration order.</summary>
+    internal List<Body> Bodies => bodies;
     private readonly List<Collider> waiting = new();
     private readonly List<Collider> scratchColliders = new();
     private int lastColliderId;

@@ -11,6 +11,7 @@ public sealed class SceneRuntime : IDisposable
     private readonly List<(SceneObject obj, double due)> delayedDestroys = new();
     private readonly List<IInputSource> inputSources = new();
     private float physicsAccumulator;
+    private readonly BodyInterpolation interpolation;
     private string? pendingScene;
     private int randomState;
 
@@ -24,6 +25,7 @@ public sealed class SceneRuntime : IDisposable
         sequences = new SequenceRunner(clock);
         scheduler = new Scheduler(clock);
         physics = new PhysicsWorld();
+        interpolation = new BodyInterpolation(physics);
         render = new RenderSystem(this);
         audio = new AudioSystem(this);
         ui = new UiSystem(this);
@@ -54,6 +56,12 @@ public sealed class SceneRuntime : IDisposable
     public Scene current { get; private set; }
     /// <summary>The most recent scene load that failed, kept so the game can say so.</summary>
     public string? lastLoadError { get; private set; }
+    /// <summary>
+    /// Show moving bodies between physics steps, for smooth motion when frames are shorter or
+    /// uneven. Off by default: with frames of exactly one step there is nothing to smooth.
+    /// </summary>
+    public bool interpolateBodies;
+
     /// <summary>Frames since the first scene started (the clock of input tapes).</summary>
     public long frame => clock.frameCount;
 
@@ -139,6 +147,7 @@ public sealed class SceneRuntime : IDisposable
 
         scene.RunPendingBegins();
 
+        if (interpolateBodies) interpolation.RestoreTruePoses();
         physicsAccumulator += clock.deltaTime;
         int steps = 0;
         // A slow frame runs a few catch-up steps, not an unbounded number (no spiral after a stall).
@@ -153,11 +162,13 @@ public sealed class SceneRuntime : IDisposable
                 var c = hooks[i];
                 if (c.begun && c.isRunning) c.onPhysicsStep();
             }
+            if (interpolateBodies) interpolation.RecordStepStart();
             physics.Step(clock.fixedDeltaTime);
             clock.inPhysicsStep = false;
         }
         if (steps == 5) physicsAccumulator = 0f;
         if (physicsAccumulator < 0f) physicsAccumulator = 0f;
+        if (interpolateBodies) interpolation.ShowBetweenSteps(Math.Clamp(physicsAccumulator / clock.fixedDeltaTime, 0f, 1f), steps > 0);
 
         scene.RunPendingBegins();
 

@@ -100,6 +100,8 @@ public static class GameApp
             backend.Preload(assets);
 
             bool fixedFrames = tape is not null || recorder is not null;
+            // Live play in a window: frames follow the display, so moving bodies are drawn between steps.
+            runtime.interpolateBodies = backend.hasWindow && !fixedFrames;
             int exit = ExitOk;
             try
             {
