@@ -95,6 +95,8 @@ public sealed class SceneRuntime : IDisposable
         next.buildingDetached = true;
         scenes.Populate(next, name);
         next.buildingDetached = false;
+        // Pictures and sounds of the new scene (and of the templates it copies) load now, not during play.
+        backend.Preload(assets);
 
         store.SaveSoon();
         survivors.Clear();

@@ -97,7 +97,6 @@ public static class GameApp
                 stderr.WriteLine("upturn: " + e.Message);
                 return ExitBadInput;
             }
-            backend.Preload(assets);
 
             bool fixedFrames = tape is not null || recorder is not null;
             // Live play in a window: frames follow the display, so moving bodies are drawn between steps.
