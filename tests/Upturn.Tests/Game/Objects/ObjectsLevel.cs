@@ -12,15 +12,8 @@ internal static class ObjectsLevel
             [FlatLevel.Name] = Json(extraObjects, levelManagerFields),
         }, store).Load(FlatLevel.Name);
 
-    public static string Json(string extraObjects, string levelManagerFields = "")
-    {
-        string json = FlatLevel.Json(extraObjects: extraObjects, levelManagerFields: levelManagerFields);
-        // A checkpoint now names the effect it spawns; until the shared flat level does, give its start one.
-        const string bareCheckpoint = "{ \"type\": \"Checkpoint2\" }";
-        if (!json.Contains("CheckpointParticle"))
-            json = json.Replace(bareCheckpoint, bareCheckpoint + ", { \"type\": \"CheckpointParticle\", \"checkpointParticle\": \"checkpoint_effect\" }");
-        return json;
-    }
+    public static string Json(string extraObjects, string levelManagerFields = "") =>
+        FlatLevel.Json(extraObjects: extraObjects, levelManagerFields: levelManagerFields);
 
     /// <summary>A zone object: a box trigger of the given size with one component of the given JSON.</summary>
     public static string Zone(string name, float x, float y, float w, float h, string component) =>
