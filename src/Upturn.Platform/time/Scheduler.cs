@@ -52,14 +52,19 @@ public sealed class Scheduler
         return false;
     }
 
+    /// <summary>
+    /// Runs every call that has come due by now, in due order. A repeating call whose period is shorter
+    /// than the frame runs as many times as its period fits, so its rate is the same at any frame rate.
+    /// </summary>
     internal void RunDue()
     {
         if (entries.Count == 0) return;
         double now = clock.time + 1e-6;
-        due.Clear();
-        foreach (var e in entries) if (!e.cancelled && e.due <= now && !e.owner.destroyed && e.owner.gameObject.activeInHierarchy) due.Add(e);
-        if (due.Count > 0)
+        for (int round = 0; round < MaxRoundsPerFrame; round++)
         {
+            due.Clear();
+            foreach (var e in entries) if (!e.cancelled && e.due <= now && !e.owner.destroyed && e.owner.gameObject.activeInHierarchy) due.Add(e);
+            if (due.Count == 0) break;
             due.Sort(static (a, b) => a.due != b.due ? a.due.CompareTo(b.due) : a.order.CompareTo(b.order));
             foreach (var e in due)
             {
@@ -68,8 +73,13 @@ public sealed class Scheduler
                 e.call(e.owner);
             }
         }
+        // A period far below the frame would take more rounds than that; what is left is dropped, not owed.
+        foreach (var e in entries) if (!e.cancelled && e.period > 0f && e.due <= now) e.due = now + e.period;
         entries.RemoveAll(static e => e.cancelled || e.owner.destroyed);
     }
+
+    /// <summary>How many times one repeating call may run in a frame.</summary>
+    private const int MaxRoundsPerFrame = 1000;
 
     internal void Clear() => entries.Clear();
 

@@ -99,6 +99,18 @@ public class ScheduleTests
     }
 
     [Fact]
+    public void ARepeatingCallFasterThanTheFrameRunsAsOftenAsItsPeriodFits()
+    {
+        // Every 0.01 s for one second is 100 calls, whether the frames are 1/60 s or not.
+        using var rt = StartWith(out var timed, self => self.scheduleRepeating("Ping", 0f, 0.01f));
+
+        rt.RunFrames(60);
+
+        Assert.InRange(timed.pingFrames.Count, 99, 101);
+        Assert.Contains(timed.pingFrames, f => timed.pingFrames.FindAll(g => g == f).Count == 2);
+    }
+
+    [Fact]
     public void ARepeatingCallUnderAnOddTimeScaleMakesTheExpectedNumberOfCalls()
     {
         // 100 s of game time at 0.7 is 8571.4 frames; a call every 0.5 s from 0.5 s on makes 200 calls in it.

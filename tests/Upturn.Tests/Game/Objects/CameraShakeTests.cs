@@ -37,8 +37,24 @@ public sealed class CameraShakeTests
         Assert.Equal(expected.z, actual.z, 4);
     }
 
+    /// <summary>The camera offset after each number of steps, from the shake's own random values.</summary>
+    private static List<Vec3> OffsetsAfterSteps(Func<float> random, float amplitude, int steps)
+    {
+        var sums = new List<Vec3> { Vec3.zero };
+        for (int i = 0; i < steps; i++) sums.Add(sums[^1] + Step(random, amplitude));
+        return sums;
+    }
+
+    /// <summary>How many steps the shake has taken, told by which running sum the camera stands on.</summary>
+    private static int StepsTaken(List<Vec3> sums, Vec3 offset)
+    {
+        for (int n = 0; n < sums.Count; n++)
+            if (MathF.Abs(sums[n].x - offset.x) < 1e-4f && MathF.Abs(sums[n].y - offset.y) < 1e-4f) return n;
+        throw new Xunit.Sdk.XunitException($"the camera offset {offset} is no running sum of the shake's steps");
+    }
+
     [Fact]
-    public void Each_step_adds_a_random_offset_of_up_to_the_amplitude_and_the_end_puts_the_camera_back()
+    public void Each_step_adds_a_random_offset_of_up_to_the_amplitude_every_hundredth_of_a_second_and_the_end_puts_the_camera_back()
     {
         using var run = Rig();
         var next = ReferenceRandom(out var reference);
@@ -47,21 +63,31 @@ public sealed class CameraShakeTests
         var cam = run.camera.transform;
         run.Frames(2);
 
+        var sums = OffsetsAfterSteps(next, 0.3f, 40);
         shake.Shake(0.3f, 0.1f);
-        var expected = Vec3.zero;
+        int taken = 0;
         for (int frame = 1; frame <= 5; frame++)
         {
             run.Frames(1);
-            expected += Step(next, 0.3f);
-            AssertNear(expected, cam.localPosition);
+            int now = StepsTaken(sums, cam.localPosition);
+            // A frame of 1/60 s holds one or two steps of 0.01 s, never none: the rate is the period's.
+            Assert.InRange(now - taken, 1, 2);
+            taken = now;
+            Assert.InRange(frame / 60f / 0.01f - taken, -1f, 1f);
         }
-        run.Frames(1);                               // 0.1 s: the stop comes after that frame's step
+        run.Frames(1);                               // 0.1 s: the stop comes after that frame's steps
         Assert.Equal(Vec3.zero, cam.localPosition);
         Assert.False(shake.isScheduled(nameof(CameraShake2.DoShake)));
         run.Frames(20);
         Assert.Equal(Vec3.zero, cam.localPosition);
-        Step(next, 0.3f);                            // the stopping frame's step
-        Assert.Equal(next(), run.runtime.RandomValue());
+
+        // Ten or eleven steps in 0.1 s (the last may fall on the stop's own instant), and none after it.
+        var probe = ReferenceRandom(out var second);
+        using var __ = second;
+        var drawn = new List<float>();
+        for (int i = 0; i < 2 * 12; i++) drawn.Add(probe());
+        int index = drawn.IndexOf(run.runtime.RandomValue());
+        Assert.Contains(index, new[] { 20, 22 });
     }
 
     [Fact]
@@ -74,10 +100,12 @@ public sealed class CameraShakeTests
         var cam = run.camera.transform;
         run.Frames(2);
 
+        var sums = OffsetsAfterSteps(next, 0.2f, 80);
         shake.Shake(0.3f, 0.1f);
         shake.Shake(0.2f, 0.5f);
         run.Frames(1);
-        AssertNear(Step(next, 0.2f) + Step(next, 0.2f), cam.localPosition);
+        // Two repeating calls of 0.01 s: three or four steps in the first frame of 1/60 s, all of the newer amplitude.
+        Assert.InRange(StepsTaken(sums, cam.localPosition), 3, 4);
         run.Frames(5);
         Assert.Equal(Vec3.zero, cam.localPosition);
 
@@ -87,8 +115,6 @@ public sealed class CameraShakeTests
         run.Frames(40);
         Assert.Equal(Vec3.zero, cam.localPosition);
         Assert.False(shake.isScheduled(nameof(CameraShake2.StopShake)));
-        for (int i = 0; i < 2 * 2 * 5; i++) next();  // two steps a frame for the other five frames of shaking
-        Assert.Equal(next(), run.runtime.RandomValue());
     }
 
     [Theory]
