@@ -63,9 +63,11 @@ public sealed class UiSystem
                 if (e is UiButton b && b.pressedBy == touch.id)
                 {
                     b.pressedBy = -1;
-                    if (!b.isRunning) continue;
+                    // The lift ends a press the button saw begin, so it is told even if it was hidden
+                    // meanwhile; otherwise whatever it set on the press would stay set for good.
+                    // A hidden button is not clicked.
                     InvokeAll(b.onUp);
-                    if (b.Contains(touch.position) && b.isRunning) InvokeAll(b.onClick);
+                    if (b.isRunning && b.Contains(touch.position)) InvokeAll(b.onClick);
                 }
                 else if (e is UiToggle t && t.pressedBy == touch.id)
                 {

@@ -156,7 +156,7 @@ public class UiSystemTests
     }
 
     [Fact]
-    public void AButtonHiddenWhilePressedGetsNoUpOrClick()
+    public void AButtonHiddenWhilePressedIsToldOfTheLiftButNotClicked()
     {
         using var s = new Setup();
         s.Touch(i => i.TouchDown(0, Center));
@@ -166,7 +166,8 @@ public class UiSystemTests
         s.button.gameObject.SetActive(true);
         s.Touch(i => i.TouchUp(0));
 
-        Assert.Equal(new[] { "Down@1" }, s.menu.calls);
+        // Told once: the second lift belongs to no press.
+        Assert.Equal(new[] { "Down@1", "Up@2" }, s.menu.calls);
         Assert.False(s.button.isPressed);
     }
 
