@@ -48,7 +48,7 @@ public static class Interp
             result = target;
             velocity = 0f;
         }
-        else if (result == current && d != 0f && MathF.Abs(d) * x < MathF.BitIncrement(MathF.Abs(current)) - MathF.Abs(current))
+        else if (x > 0f && result == current && d != 0f && MathF.Abs(d) * x < MathF.BitIncrement(MathF.Abs(current)) - MathF.Abs(current))
         {
             // Close in, the step shrinks below the float spacing at the value and would leave it a few
             // steps of that spacing short forever, still "moving"; a value that can no longer move has arrived.

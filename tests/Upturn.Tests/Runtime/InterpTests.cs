@@ -53,6 +53,18 @@ public class InterpTests
     }
 
     [Theory]
+    [InlineData(10f, 4f, 0f)]
+    [InlineData(10f, 4f, -3f)]
+    [InlineData(4f, 4.000001f, 2f)]
+    public void DampTowardWithNoTimePassingLeavesValueAndVelocity(float current, float target, float velocity)
+    {
+        // Time scale 0 (a video showing, a pause) must freeze a smoothed value, not snap it home.
+        float v = velocity;
+        Assert.Equal(current, Interp.dampToward(current, target, ref v, 0.3f, 0f));
+        Assert.Equal(velocity, v);
+    }
+
+    [Theory]
     [InlineData(0f, 10f, 0.3f)]
     [InlineData(10f, -10f, 0.1f)]
     [InlineData(100f, 101f, 2f)]
