@@ -4,7 +4,11 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<int> queryCandidates = new(256);
 
-    /// <summary>Whether any active solid collider on a layer of the mask overlaps the circle (touching counts).</summary>
+    /// <summary>
+    /// Whether any active collider on a layer of the mask, solid or zone, overlaps the circle (touching
+    /// counts). Zones count so that a probe can find a trigger on its layers; which layers a probe asks
+    /// for is what keeps it from seeing the wrong things.
+    /// </summary>
     public bool OverlapCircle(Vec2 center, float radius, int layerMask)
     {
         if (!(radius >= 0f) || float.IsInfinity(radius))
@@ -27,7 +31,7 @@ public sealed partial class PhysicsWorld
         {
             var e = statics[queryCandidates[k]];
             var c = e.collider;
-            if (c.isZone || !OnLayer(c, layerMask) || !IsLive(c)) continue;
+            if (!OnLayer(c, layerMask) || !IsLive(c)) continue;
             if (e.loose)
             {
                 // Loose ones are new or moving: their live place, not the one of the last step, is what counts.
@@ -46,7 +50,7 @@ public sealed partial class PhysicsWorld
         {
             var e = statics[looseList[k]];
             var c = e.collider;
-            if (e.removed || c.isZone || !OnLayer(c, layerMask) || !IsLive(c)) continue;
+            if (e.removed || !OnLayer(c, layerMask) || !IsLive(c)) continue;
             if (ShapeTests.BoundsTouch(min, max, e.min, e.max)) continue; // already looked at above
             c.GetBounds(out var liveMin, out var liveMax);
             if (ShapeTests.CircleTouches(center, radius, liveMin, liveMax, e.isCircle)) return true;
@@ -60,7 +64,7 @@ public sealed partial class PhysicsWorld
             for (int k = 0; k < list.Count; k++)
             {
                 var c = list[k];
-                if (c.isZone || !OnLayer(c, layerMask) || !IsLive(c)) continue;
+                if (!OnLayer(c, layerMask) || !IsLive(c)) continue;
                 c.GetBounds(out var cMin, out var cMax);
                 if (ShapeTests.CircleTouches(center, radius, cMin, cMax, c is CircleCollider)) return true;
             }

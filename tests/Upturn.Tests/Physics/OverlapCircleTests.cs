@@ -19,10 +19,21 @@ public sealed class OverlapCircleTests
     }
 
     [Fact]
-    public void Zones_and_colliders_that_do_not_take_part_are_left_out()
+    public void Zones_on_the_mask_count_like_solids()
     {
         using var f = new PhysicsFixture();
-        f.Box(0f, 0f, 2f, 2f, "zone", zone: true);
+        f.Box(0f, 0f, 2f, 2f, "zone", zone: true, layer: 4);
+
+        Assert.True(f.physics.OverlapCircle(new Vec2(0f, 0f), 0.5f, 1 << 4));
+        Assert.False(f.physics.OverlapCircle(new Vec2(0f, 0f), 0.5f, ~(1 << 4)));
+        f.Step();
+        Assert.True(f.physics.OverlapCircle(new Vec2(1.2f, 0f), 0.25f, 1 << 4));
+    }
+
+    [Fact]
+    public void Colliders_that_do_not_take_part_are_left_out()
+    {
+        using var f = new PhysicsFixture();
         var hidden = f.Box(5f, 0f, 2f, 2f, "hidden");
         hidden.gameObject.SetActive(false);
         var disabled = f.Box(10f, 0f, 2f, 2f, "disabled");
