@@ -71,14 +71,21 @@ public sealed class LevelManager2 : Component, ISceneValidated
         if (levelName.Length == 0) return "levelName is empty";
         // What the level manager looks up at creation must be in the scene, once.
         string? missing = One<MovePlayer>() ?? One<PlayerController2>() ?? One<CameraController2>() ?? One<CameraShake2>()
-            ?? One<DeadMenu2>() ?? One<LevelCompleteMenu2>() ?? One<PausedMenu2>() ?? One<ReviveMenu2>();
+            ?? One<DeadMenu2>() ?? One<LevelCompleteMenu2>() ?? One<PausedMenu2>() ?? One<ReviveMenu2>()
+            ?? One<StarsManager2>() ?? One<PercentHighManager2>() ?? One<ReviveMenuControlls3>();
         if (missing is not null) return missing;
+        // "Level 1" never puts its orbs back, so it alone may go without their manager.
+        if (levelName != "Level 1" && (missing = One<DoubleJumpPickupManager2>()) is not null) return missing;
+        // The kept ad manager of an earlier scene takes over from this one, but the scene must bring one
+        // for the case where it is the first level played.
+        if (scene.FindAll<AdManager>().Length == 0) return "the level needs an AdManager, and it has none";
         if (music is null) return "music is not set";
         if (deadSound is null) return "deadSound is not set";
         if (pauseBtn is null) return "pauseBtn is not set";
         if (firstCheckpoint is null) return "firstCheckpoint is not set";
         if (firstCheckpoint.GetComponent<Checkpoint2>() is null) return "firstCheckpoint has no Checkpoint2";
         if (currentCheckpoint is not null && currentCheckpoint.GetComponent<Checkpoint2>() is null) return "currentCheckpoint has no Checkpoint2";
+        if (hackssss && currentCheckpoint is null) return "hackssss keeps the current checkpoint, but currentCheckpoint is not set";
         return null;
     }
 
@@ -126,7 +133,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
 
         reviveMenu3 = FindSingle<ReviveMenuControlls3>();
         adManager = FindSingle<AdManager>();
-        if (adManager is not null) adManager.reviveMenu3 = reviveMenu3;
+        adManager!.reviveMenu3 = reviveMenu3;
     }
 
     private static void SetRendererEnabled(SceneObject? leg)
@@ -156,7 +163,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
         if (currentCheckpoint != firstCheckpoint && !reviveTwice && !hackssss)
         {
             // Without a ready video no offer is made, rather than repeating the previous death's choice.
-            revivedMenu = adManager is not null && adManager.rewardedAdReady;
+            revivedMenu = adManager!.rewardedAdReady;
         }
         else
         {
@@ -202,7 +209,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
         }
         MusicStart();
         ProgressBarSetting();
-        starsManagar?.ResetPlaces();
+        starsManagar!.ResetPlaces();
         OrbReset();
         ArrowReset();
         MenuReset();
@@ -252,7 +259,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
             cam.changeCamSize = false;
             cam.zoomWhenPlayerDead = false;
         }
-        percentHighManager?.ResetAnim();
+        percentHighManager!.ResetAnim();
         changeColorNum = 0;
         ProgressBarSetting();
         OrbReset();
@@ -320,7 +327,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
         if (cam is null) return;
         cam.changeCamSize = false;
         cam.zoomWhenPlayerDead = false;
-        percentHighManager?.ResetAnim();
+        percentHighManager!.ResetAnim();
         if (cam.cam is not null)
         {
             cam.cam.orthographicSize = cam.saveCamSize;
@@ -340,7 +347,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
 
     private void OrbReset()
     {
-        if (lvlName != "Level 1") doubleJumpPickupmanager?.ResetPlaces();
+        if (lvlName != "Level 1") doubleJumpPickupmanager!.ResetPlaces();
     }
 
     private void ArrowReset()
@@ -350,7 +357,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
 
     private void StarReset()
     {
-        starsManagar?.ResetPlaces();
+        starsManagar!.ResetPlaces();
         currentStars = 0;
         foreach (var s in deadMenuStars) s.RestartStars();
     }

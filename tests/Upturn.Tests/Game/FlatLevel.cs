@@ -10,8 +10,8 @@ public static class FlatLevel
     public const string Name = "Flat";
 
     /// <summary>
-    /// Menu holders the level manager needs; each is left out when the extra objects bring their own
-    /// (a test's own menu, or the revive menu's template).
+    /// Menu holders and the other parts the level manager needs; each is left out when the extra objects
+    /// bring their own (a test's own menu, or the revive menu's template).
     /// </summary>
     private static string DefaultMenus(string extraObjects)
     {
@@ -28,6 +28,16 @@ public static class FlatLevel
         Holder("LevelCompleteMenu2", "\"LevelCompleteMenu2\"");
         Holder("PausedMenu2", "\"PausedMenu2\"");
         Holder("ReviveMenu2", "\"ReviveMenu2\"", "revive_menu");
+        // The other parts every level has, bare, unless the test brings its own.
+        void Part(string json, params string[] alreadyGivenBy)
+        {
+            if (!alreadyGivenBy.Any(extraObjects.Contains)) parts.Add(json);
+        }
+        Part(""", { "name": "Stars", "components": [ { "type": "StarsManager2", "pic": "star" } ] }""", "StarsManager2");
+        Part(""", { "template": "best_marker", "position": [-20, 1] }""", "best_marker", "PercentHighManager2");
+        Part(""", { "name": "ReviveControls", "components": [ { "type": "ReviveMenuControlls3", "playAdBtn": "./Watch", "exitBtn": "./Decline" } ], "children": [ { "name": "Watch" }, { "name": "Decline" } ] }""", "revive_menu", "ReviveMenuControlls3");
+        Part(""", { "template": "ad_manager" }""", "ad_manager", "AdManager");
+        Part(""", { "name": "Orbs", "components": [ { "type": "DoubleJumpPickupManager2" } ] }""", "DoubleJumpPickupManager2");
         return string.Concat(parts);
     }
 

@@ -10,17 +10,22 @@ public sealed class LevelAuthoringTests
     [InlineData("Main Camera", "exactly one CameraShake2")]
     [InlineData("PauseButton", "pauseBtn")]
     [InlineData("CameraRig", "exactly one CameraController2")]
-    public void A_level_missing_a_part_does_not_load_and_names_it(string removedObject, string message)
+    [InlineData("Stars", "exactly one StarsManager2")]
+    [InlineData("best_marker", "exactly one PercentHighManager2")]
+    [InlineData("ReviveControls", "exactly one ReviveMenuControlls3")]
+    [InlineData("ad_manager", "needs an AdManager")]
+    [InlineData("Orbs", "exactly one DoubleJumpPickupManager2", "Level 2")]
+    public void A_level_missing_a_part_does_not_load_and_names_it(string removedObject, string message, string levelName = "Level 1")
     {
-        // The flat level with one of its objects cut out of the file.
-        var json = System.Text.Json.Nodes.JsonNode.Parse(FlatLevel.Json(),
+        // The flat level with one of its objects (by name, or by template) cut out of the file.
+        var json = System.Text.Json.Nodes.JsonNode.Parse(FlatLevel.Json().Replace("\"levelName\": \"Level 1\"", $"\"levelName\": \"{levelName}\""),
             documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
         var objects = json["objects"]!.AsArray();
         bool Remove(System.Text.Json.Nodes.JsonArray list)
         {
             for (int i = 0; i < list.Count; i++)
             {
-                if ((string?)list[i]!["name"] == removedObject) { list.RemoveAt(i); return true; }
+                if ((string?)list[i]!["name"] == removedObject || (string?)list[i]!["template"] == removedObject) { list.RemoveAt(i); return true; }
                 if (list[i]!["children"] is System.Text.Json.Nodes.JsonArray children && Remove(children)) return true;
             }
             return false;
@@ -30,5 +35,26 @@ public sealed class LevelAuthoringTests
         var e = Assert.Throws<SceneLoadException>(() => run.Load(FlatLevel.Name));
         Assert.Contains("scenes/Flat.json", e.Message);
         Assert.True(e.Message.Contains(message), e.Message);
+    }
+
+    [Fact]
+    public void Level_1_alone_may_go_without_an_orb_manager()
+    {
+        string json = FlatLevel.Json().Replace("""{ "name": "Orbs", "components": [ { "type": "DoubleJumpPickupManager2" } ] }""", """{ "name": "NoOrbs" }""");
+        Assert.DoesNotContain("DoubleJumpPickupManager2", json);
+        using var run = GameRun.WithScenes(new Dictionary<string, string> { [FlatLevel.Name] = json }).Load(FlatLevel.Name);
+        run.Frames(30);
+        Assert.True(LevelManager2.playerAlive);
+    }
+
+    [Fact]
+    public void The_developer_switch_without_a_current_checkpoint_is_refused_at_load()
+    {
+        string json = FlatLevel.Json(levelManagerFields: """, "hackssss": true""").Replace("\"currentCheckpoint\": \"#cp0\", ", "");
+        using var run = GameRun.WithScenes(new Dictionary<string, string> { [FlatLevel.Name] = json });
+        Assert.DoesNotContain("currentCheckpoint", json);
+        var e = Assert.Throws<SceneLoadException>(() => run.Load(FlatLevel.Name));
+        Assert.Contains("hackssss", e.Message);
+        Assert.Contains("currentCheckpoint", e.Message);
     }
 }

@@ -111,6 +111,7 @@ public sealed class CheckpointTests : IDisposable
     public void Dying_behind_a_checkpoint_holds_its_time_while_dead_and_a_plain_restart_goes_back_to_the_start()
     {
         Start();
+        run.runtime.ads.mode = AdServiceMode.None;   // no video to offer: straight to the restart
         Point("A").time = 12.5f;
         run.FramesUntil(() => run.levelManager.currentCheckpoint == Respawn("A"));
         // Passing alone leaves the music position alone.
