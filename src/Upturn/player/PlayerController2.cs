@@ -61,6 +61,7 @@ public sealed class PlayerController2 : Component, ISceneValidated
         if (GetComponent<Animator>() is null) return "no Animator on the character";
         if (groundCheck is null) return "groundCheck is not set";
         if (flyParticle is null) return "flyParticle is not set";
+        if (smoke is null) return "smoke (the double-jump puff) is not set";
         if (pauseBtn is null) return "pauseBtn is not set";
         return null;
     }
@@ -175,7 +176,7 @@ public sealed class PlayerController2 : Component, ISceneValidated
         {
             body.velocity = new Vec2(body.velocity.x, jumpHeight);
             doubleJumped = false;
-            if (smoke is not null) Instantiate(smoke, groundCheck!.transform.position, transform.rotation);
+            Instantiate(smoke!, groundCheck!.transform.position, transform.rotation);
         }
     }
 

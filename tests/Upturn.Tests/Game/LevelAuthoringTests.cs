@@ -57,4 +57,22 @@ public sealed class LevelAuthoringTests
         Assert.Contains("hackssss", e.Message);
         Assert.Contains("currentCheckpoint", e.Message);
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_level_button_needs_the_character_but_a_menu_button_does_not(bool mainMenu, bool refused)
+    {
+        string json = $$"""{ "objects": [ { "name": "Button", "components": [ { "type": "Buttons2", "MainMenu": {{(mainMenu ? "true" : "false")}} } ] } ] }""";
+        using var run = GameRun.WithScenes(new Dictionary<string, string> { ["Buttons"] = json });
+        if (!refused)
+        {
+            run.Load("Buttons");
+            run.Single<Buttons2>().OnTouch();
+            return;
+        }
+        var e = Assert.Throws<SceneLoadException>(() => run.Load("Buttons"));
+        Assert.Contains("\"Button\"", e.Message);
+        Assert.Contains("PlayerController2", e.Message);
+    }
 }
