@@ -82,12 +82,18 @@ public sealed class SceneRuntime : IDisposable
     public void LoadScene(string name) => pendingScene = name;
     public string? pendingSceneName => pendingScene;
 
+    /// <summary>Whether a scene of that name can be loaded.</summary>
+    public bool HasScene(string? name)
+    {
+        if (name is null) return false;
+        foreach (var n in scenes.SceneNames) if (n == name) return true;
+        return false;
+    }
+
     /// <summary>Replaces the current scene at once. Throws SceneLoadException when the scene is unknown or broken; the current scene is then kept.</summary>
     public void LoadSceneNow(string name)
     {
-        bool known = false;
-        foreach (var n in scenes.SceneNames) if (n == name) known = true;
-        if (!known)
+        if (!HasScene(name))
             throw new SceneLoadException($"there is no scene \"{name}\"; the scenes are: {string.Join(", ", scenes.SceneNames.Select(s => "\"" + s + "\""))}");
 
         // Build into a scratch scene first so a broken file leaves the running scene untouched.

@@ -58,7 +58,8 @@ public sealed class LevelLoader2 : Component, ISceneValidated
         for (int n = 1; n <= StoreKeys.LevelCount; n++) totalStars += store.GetInt(LevelKeys.For(StoreKeys.LevelName(n)).Stars);
         store.SetInt(StoreKeys.TotalStars, totalStars);
 
-        if (OpensNextLevel(LevelManager2.lvlName)) NextBtnToLevel3!.SetActive(true);
+        // A button to a level that is not there would leave the player under the cover for good.
+        if (OpensNextLevel(LevelManager2.lvlName) && runtime.HasScene(LevelManager2.lvlNameNext)) NextBtnToLevel3!.SetActive(true);
 
         if (store.GetInt(StoreKeys.Music) == 0)
         {

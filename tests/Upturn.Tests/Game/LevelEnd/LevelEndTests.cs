@@ -157,6 +157,18 @@ public sealed class LevelEndTests : IDisposable
     }
 
     [Fact]
+    public void The_next_level_button_stays_hidden_when_the_next_level_does_not_exist()
+    {
+        run = PlayedLevel.Start(PlayedLevel.Json(levelName: "Level 2").Replace("\"levelNameNext\": \"Level 2\"", "\"levelNameNext\": \"Level 9\""));
+        run.runtime.AddInputSource(input);
+        run.Frames(1);
+        Assert.Equal("Level 9", LevelManager2.lvlNameNext);
+        Finish(0);
+        Assert.True(end.once);
+        Assert.False(run.Active("nextLevelBtn"));
+    }
+
+    [Fact]
     public void Level_complete_Menu_clears_the_hold_and_asks_for_the_menu_scene_behind_the_cover()
     {
         Start();
