@@ -81,6 +81,21 @@ public sealed class InputState
 
     /// <summary>Touches on the screen this frame, including ones that ended during it.</summary>
     public int touchCount => touchTotal;
+
+    /// <summary>
+    /// Fingers on the screen now: a finger lifted during this frame is off it, unless it also went down
+    /// during this frame, so a tap shorter than a frame still counts once. A lift that presses a button
+    /// (Retry, say) therefore does not also count as the finger still being there.
+    /// </summary>
+    public int touchesOnScreen
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < touchTotal; i++) if (!touches[i].ended || touches[i].began) n++;
+            return n;
+        }
+    }
     public Touch GetTouch(int index) => touches[index];
 
     /// <summary>Releases everything (window lost focus, scene replaced by a test).</summary>

@@ -105,7 +105,7 @@ public sealed class PlayerController2 : Component, ISceneValidated
         anim!.SetBool("dead", false);
         anim.SetBool("dontMove", false);
 
-        bool inputHeld = input.GetButton("Jump") || input.touchCount > 0;
+        bool inputHeld = input.GetButton("Jump") || input.touchesOnScreen > 0;
 
         if (flying)
         {
@@ -124,7 +124,7 @@ public sealed class PlayerController2 : Component, ISceneValidated
         anim.SetBool("Grounded", grounded);
 
         // A finger resting on an on-screen button must not also make the character jump.
-        if (input.GetButton("Jump") || (input.touchCount > 0 && !touchingGUI)) Jump();
+        if (input.GetButton("Jump") || (input.touchesOnScreen > 0 && !touchingGUI)) Jump();
 
         if (input.GetKeyDown(Key.T)) notNonStop = !notNonStop;
 

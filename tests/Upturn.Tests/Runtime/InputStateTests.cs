@@ -72,6 +72,7 @@ public class InputStateTests
         input.TouchUp(3);
 
         Assert.Equal(1, input.touchCount);
+        Assert.Equal(1, input.touchesOnScreen);
         var touch = input.GetTouch(0);
         Assert.Equal(3, touch.id);
         Assert.True(touch.began);
@@ -98,9 +99,12 @@ public class InputStateTests
         Assert.Equal(new Vec2(2, 3), input.GetTouch(0).position);
         Assert.True(input.IsTouchDown(0));
 
+        Assert.Equal(2, input.touchesOnScreen);
         input.TouchUp(0);
         Assert.Equal(2, input.touchCount);
         Assert.True(input.GetTouch(0).ended);
+        // Lifted after being held: still reported as a touch of this frame, but no longer on the screen.
+        Assert.Equal(1, input.touchesOnScreen);
 
         input.BeginFrame();
         Assert.Equal(1, input.touchCount);

@@ -248,6 +248,24 @@ public sealed class LevelEndTests : IDisposable
         Assert.True(run.player.transform.position.x < 1f);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]
+    public void The_lift_that_presses_Retry_does_not_also_make_the_restarted_character_jump(int heldFrames)
+    {
+        Start();
+        DieIntoDeadMenu();
+        input.TouchDown(9, PlayedLevel.DeadRetry.x, PlayedLevel.DeadRetry.y);
+        run.Frames(heldFrames);
+        input.TouchUp(9);
+        run.Frames(1);
+        Assert.True(LevelManager2.playerAlive);
+
+        run.Frames(10);
+        Assert.True(run.player.isGrounded);
+        Assert.True(run.player.GetComponentInParent<Body>()!.velocity.y <= 0f);
+    }
+
     [Fact]
     public void The_dead_menu_buttons_are_bound_to_their_controls()
     {
