@@ -59,6 +59,7 @@ public sealed class PlayerController2 : Component, ISceneValidated
         if (scene.FindSingle<LevelManager2>() is null) return "the level has no LevelManager2";
         if (GetComponentInParent<Body>() is null) return "no Body on the character or above it";
         if (GetComponent<Animator>() is null) return "no Animator on the character";
+        if (GetComponent<SpriteRenderer>() is null) return "no SpriteRenderer on the character";
         if (groundCheck is null) return "groundCheck is not set";
         if (flyParticle is null) return "flyParticle is not set";
         if (smoke is null) return "smoke (the double-jump puff) is not set";
