@@ -12,4 +12,12 @@ public sealed class SceneLoadException : Exception
 {
     public SceneLoadException(string message) : base(message) { }
     public SceneLoadException(string message, Exception inner) : base(message, inner) { }
+
+    /// <summary>The error for a scene name the source does not have; it lists the names it does have.</summary>
+    public static SceneLoadException NoSuchScene(ISceneSource scenes, string name)
+    {
+        var quoted = new List<string>();
+        foreach (var n in scenes.SceneNames) quoted.Add("\"" + n + "\"");
+        return new SceneLoadException($"there is no scene \"{name}\"; the scenes are: {string.Join(", ", quoted)}");
+    }
 }

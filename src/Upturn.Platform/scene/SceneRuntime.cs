@@ -93,8 +93,7 @@ public sealed class SceneRuntime : IDisposable
     /// <summary>Replaces the current scene at once. Throws SceneLoadException when the scene is unknown or broken; the current scene is then kept.</summary>
     public void LoadSceneNow(string name)
     {
-        if (!HasScene(name))
-            throw new SceneLoadException($"there is no scene \"{name}\"; the scenes are: {string.Join(", ", scenes.SceneNames.Select(s => "\"" + s + "\""))}");
+        if (!HasScene(name)) throw SceneLoadException.NoSuchScene(scenes, name);
 
         // Build into a scratch scene first so a broken file leaves the running scene untouched.
         var next = new Scene(this, name);

@@ -1,3 +1,4 @@
+using System.Text;
 using Upturn.Platform;
 
 namespace Upturn;
@@ -6,7 +7,12 @@ namespace Upturn;
 public static class GameApp
 {
     public const int ExitOk = 0;
+    /// <summary>The run itself went wrong (an output could not be written at the end).</summary>
+    public const int ExitRunFailed = 1;
     public const int ExitBadInput = 2;
+
+    /// <summary>Opens the game's window, or says why it cannot.</summary>
+    internal delegate bool WindowOpener(string contentRoot, Action<string> warn, out IPlatformBackend? window, out string error);
 
     /// <summary>The content folder: beside the program (copied there by the build), or UPTURN_CONTENT.</summary>
     public static string ContentRoot()
@@ -16,8 +22,13 @@ public static class GameApp
         return Path.Combine(AppContext.BaseDirectory, "content");
     }
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, OpenRaylibWindow);
+
+    /// <summary>As <see cref="Run(string[], TextWriter, TextWriter)"/>, with the window made by <paramref name="openWindow"/> (tests use a stand-in).</summary>
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, WindowOpener openWindow)
     {
+        void Say(string message) => stderr.WriteLine("upturn: " + message);
+
         GameOptions options;
         InputTape? tape = null;
         try
@@ -29,10 +40,11 @@ public static class GameApp
                 return ExitOk;
             }
             if (options.inputTape is not null) tape = InputTape.Load(options.inputTape);
+            CheckPaths(options);
         }
         catch (UsageException e)
         {
-            stderr.WriteLine("upturn: " + e.Message);
+            Say(e.Message);
             stderr.WriteLine("try --help");
             return ExitBadInput;
         }
@@ -43,10 +55,12 @@ public static class GameApp
         try
         {
             scenes = new SceneFileSource(content, assets, new[] { typeof(GameApp).Assembly });
+            // Before the store opens: a mistyped scene name must not create a data folder or touch its file.
+            CheckSceneExists(scenes, options.scene);
         }
         catch (SceneLoadException e)
         {
-            stderr.WriteLine("upturn: " + e.Message);
+            Say(e.Message);
             return ExitBadInput;
         }
 
@@ -54,9 +68,9 @@ public static class GameApp
         if (options.headless) backend = new HeadlessBackend();
         else
         {
-            if (!RaylibBackend.TryOpen("Upturn", Path.Combine(content, "fonts", "DejaVuSans-Bold.ttf"), m => stderr.WriteLine("upturn: " + m), out var window, out string error))
+            if (!openWindow(content, Say, out var window, out string error))
             {
-                stderr.WriteLine("upturn: " + error);
+                Say(error);
                 return ExitBadInput;
             }
             backend = window!;
@@ -66,7 +80,7 @@ public static class GameApp
         {
             KeyValueStore store;
             if (options.dataDir is null && options.headless) store = KeyValueStore.InMemory();
-            else store = KeyValueStore.Open(options.dataDir ?? KeyValueStore.DefaultFolder(), m => stderr.WriteLine("upturn: " + m));
+            else store = KeyValueStore.Open(options.dataDir ?? KeyValueStore.DefaultFolder(), Say);
 
             var runtime = new SceneRuntime(scenes, assets, store, backend);
             // Said on standard error already; in a window the player also sees it on screen.
@@ -94,53 +108,116 @@ public static class GameApp
             catch (SceneLoadException e)
             {
                 // Nothing is saved: the values of --set stay unwritten when the run cannot start.
-                stderr.WriteLine("upturn: " + e.Message);
+                Say(e.Message);
                 return ExitBadInput;
             }
 
             bool fixedFrames = tape is not null || recorder is not null;
             // Live play in a window: frames follow the display, so moving bodies are drawn between steps.
             runtime.interpolateBodies = backend.hasWindow && !fixedFrames;
+            // Headless without --frames has a tape (checked with the options): the run ends one frame
+            // after its last event, so a click's release or a pressed control's answer is still seen.
+            long? frameLimit = options.frames ?? (options.headless ? tape!.lastEventFrame + 2 : null);
             int exit = ExitOk;
             try
             {
                 long frames = 0;
-                while (!backend.quitRequested && (options.frames is null || frames < options.frames))
+                while (!backend.quitRequested && (frameLimit is null || frames < frameLimit))
                 {
-                    bool last = options.frames is not null && frames == options.frames - 1;
-                    if (last && options.screenshot is not null) backend.SaveScreenshot(options.screenshot);
                     float measured = backend.NextFrameDelta();
                     // A tape counts frames, so replaying or recording one runs frames of exactly 1/60 s
                     // in a window too: the same tape then gives the same run as headless.
                     runtime.Frame(fixedFrames ? HeadlessBackend.FrameTime : measured);
                     frames++;
                 }
-                if (options.screenshot is not null && options.frames is null) backend.SaveScreenshot(options.screenshot);
+                // After the loop, so the picture is the last frame the run drew.
+                if (options.screenshot is not null && !SaveScreenshot(backend, options.screenshot, Say)) exit = ExitRunFailed;
             }
             catch (UsageException e)
             {
-                stderr.WriteLine("upturn: " + e.Message);
+                Say(e.Message);
                 exit = ExitBadInput;
             }
 
-            recorder?.Save(options.recordTape!);
+            if (recorder is not null && !WriteOutput("the recorded tape", options.recordTape!, path => recorder.Save(path), Say) && exit == ExitOk)
+                exit = ExitRunFailed;
             if (options.report is not null)
             {
-                if (options.report == "-")
-                {
-                    using var so = Console.OpenStandardOutput();
-                    RunReport.Write(runtime, so);
-                    so.Flush();
-                    stdout.WriteLine();
-                }
-                else
-                {
-                    using var fs = File.Create(options.report);
-                    RunReport.Write(runtime, fs);
-                }
+                if (options.report == "-") WriteReport(runtime, stdout);
+                else if (!WriteOutput("the report", options.report, path => { using var fs = File.Create(path); RunReport.Write(runtime, fs); }, Say) && exit == ExitOk)
+                    exit = ExitRunFailed;
             }
             runtime.Dispose();
             return exit;
         }
+    }
+
+    private static bool OpenRaylibWindow(string contentRoot, Action<string> warn, out IPlatformBackend? window, out string error)
+    {
+        bool opened = RaylibBackend.TryOpen("Upturn", Path.Combine(contentRoot, "fonts", "DejaVuSans-Bold.ttf"), warn, out var raylib, out error);
+        window = raylib;
+        return opened;
+    }
+
+    /// <summary>Everything about the paths on the command line, checked while nothing has been opened yet.</summary>
+    private static void CheckPaths(GameOptions options)
+    {
+        if (options.report is not null && options.report != "-") OutputFileCheck.Check("--report", options.report);
+        if (options.recordTape is not null) OutputFileCheck.Check("--record", options.recordTape);
+        if (options.screenshot is not null) OutputFileCheck.Check("--screenshot", options.screenshot);
+        OutputFileCheck.CheckDistinct("--report", options.report == "-" ? null : options.report, "--record", options.recordTape);
+        OutputFileCheck.CheckDistinct("--report", options.report == "-" ? null : options.report, "--screenshot", options.screenshot);
+        OutputFileCheck.CheckDistinct("--record", options.recordTape, "--screenshot", options.screenshot);
+        if (options.dataDir is not null)
+        {
+            string full;
+            try { full = Path.GetFullPath(options.dataDir); }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            { throw new UsageException($"--data-dir: \"{options.dataDir}\" is not a usable folder name: {e.Message}"); }
+            // The store would play on in memory and say so, but a folder named on purpose should hold the progress.
+            if (File.Exists(full)) throw new UsageException($"--data-dir: {options.dataDir} is a file, not a folder");
+        }
+    }
+
+    private static void CheckSceneExists(SceneFileSource scenes, string name)
+    {
+        foreach (var n in scenes.SceneNames) if (n == name) return;
+        throw SceneLoadException.NoSuchScene(scenes, name);
+    }
+
+    private static bool SaveScreenshot(IPlatformBackend backend, string path, Action<string> say)
+    {
+        try
+        {
+            if (backend.SaveScreenshot(path)) return true;
+            say($"could not save the screenshot {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            say($"could not save the screenshot {path}: {e.Message}");
+        }
+        return false;
+    }
+
+    private static bool WriteOutput(string what, string path, Action<string> write, Action<string> say)
+    {
+        try
+        {
+            write(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            say($"could not write {what} {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private static void WriteReport(SceneRuntime runtime, TextWriter stdout)
+    {
+        using var buffer = new MemoryStream();
+        RunReport.Write(runtime, buffer);
+        stdout.WriteLine(Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
+        stdout.Flush();
     }
 }

@@ -10,8 +10,10 @@ public sealed class GameOptions
         usage: dotnet run --project src/Upturn -- [options]
           (none)              open the window at "Menu"
           --scene NAME        start in scene NAME, e.g. "Level 1"
-          --headless          no window and no sound device; frames of exactly 1/60 s
-          --frames N          stop after N frames
+          --headless          no window and no sound device; frames of exactly 1/60 s;
+                              needs --frames or --input
+          --frames N          stop after N frames (headless with --input and no --frames:
+                              one frame after the tape's last event)
           --input FILE        replay an input tape
           --record FILE       record this run's input as a tape
           --report FILE|-     at exit write a JSON report of the final state
@@ -62,8 +64,22 @@ public sealed class GameOptions
                 case "--input": o.inputTape = Value(); break;
                 case "--record": o.recordTape = Value(); break;
                 case "--report": o.report = Value(); break;
-                case "--screenshot": o.screenshot = Value(); break;
-                case "--data-dir": o.dataDir = Value(); break;
+                case "--screenshot":
+                    {
+                        string v = Value();
+                        // Only PNG can be written; finding out at the end of a long run would waste it.
+                        if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                            throw new UsageException($"--screenshot saves a PNG file; \"{v}\" does not end in .png");
+                        o.screenshot = v;
+                        break;
+                    }
+                case "--data-dir":
+                    {
+                        string v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) throw new UsageException($"--data-dir needs a folder name, not \"{v}\"");
+                        o.dataDir = v;
+                        break;
+                    }
                 case "--ads":
                     {
                         string v = Value();
@@ -76,7 +92,11 @@ public sealed class GameOptions
                 default: throw new UsageException($"unknown option \"{a}\"");
             }
         }
+        if (o.help) return o;
         if (o.screenshot is not null && o.headless) throw new UsageException("--screenshot needs a window; leave out --headless");
+        // Headless nobody can close the window, so something else has to say when the run is over.
+        if (o.headless && o.frames is null && o.inputTape is null)
+            throw new UsageException("--headless needs --frames N or an --input tape to know when to stop");
         return o;
     }
 

@@ -14,6 +14,12 @@ public sealed class InputTape : IInputSource
     public const int TapeClickId = 901;
     private static readonly Vec2 ScreenCentre = new(640f, 360f);
 
+    /// <summary>
+    /// The key names a tape may use, spelt exactly. Enum parsing would also take numbers ("5" is E,
+    /// "999" no key at all) and comma lists ("A,B" is C), so a typo would press some other key.
+    /// </summary>
+    private static readonly Dictionary<string, Key> KeysByName = NamedKeys();
+
     private readonly TapeEvent[] events;
     private readonly string source;
     private int next;
@@ -27,6 +33,9 @@ public sealed class InputTape : IInputSource
     }
 
     public IReadOnlyList<TapeEvent> Events => events;
+
+    /// <summary>The frame of the tape's last event, or -1 when it has none.</summary>
+    public long lastEventFrame => events.Length > 0 ? events[^1].frame : -1;
 
     /// <summary>Where "press" finds its controls.</summary>
     public void Attach(UiSystem ui) => this.ui = ui;
@@ -95,8 +104,7 @@ public sealed class InputTape : IInputSource
                                 break;
                             case "Key":
                                 if (parts.Length != 4) throw Bad("expected one key name after Key");
-                                if (!Enum.TryParse<Key>(parts[3], ignoreCase: false, out var key) || key is Key.None or Key.Count or Key.TapeJump)
-                                    throw Bad($"unknown key \"{parts[3]}\"");
+                                if (!KeysByName.TryGetValue(parts[3], out var key)) throw Bad($"unknown key \"{parts[3]}\"");
                                 list.Add(new TapeEvent(frame, down ? TapeAction.KeyDown : TapeAction.KeyUp, key, default, null, line));
                                 break;
                             default: throw Bad($"unknown input \"{parts[2]}\"");
@@ -115,6 +123,18 @@ public sealed class InputTape : IInputSource
             }
         }
         return new InputTape(list.ToArray(), source);
+    }
+
+    private static Dictionary<string, Key> NamedKeys()
+    {
+        var byName = new Dictionary<string, Key>(StringComparer.Ordinal);
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            // None and Count are not keys; the tape's own jump has "down Jump".
+            if (key is Key.None or Key.Count or Key.TapeJump) continue;
+            byName.Add(key.ToString(), key);
+        }
+        return byName;
     }
 
     public void Sample(InputState input, long frame)

@@ -12,6 +12,8 @@ public sealed class TapeRecorder : IInputSource
 {
     private readonly StringBuilder text = new();
     private readonly bool[] keyWas = new bool[(int)Key.Count];
+    /// <summary>The device keys that press "Jump"; a tape writes them all as the one button.</summary>
+    private static readonly Key[] RecordedJumpKeys = { Key.Space, Key.Up, Key.GamepadA };
     private bool jumpWas;
     private bool touchWas;
     private Vec2 lastTouch;
@@ -25,8 +27,24 @@ public sealed class TapeRecorder : IInputSource
 
     public void Sample(InputState input, long frame)
     {
-        bool jump = input.GetKey(Key.Space) || input.GetKey(Key.Up) || input.GetKey(Key.GamepadA);
-        if (jump != jumpWas) Line(frame, jump ? "down Jump" : "up Jump");
+        bool jump = false, jumpWentDown = false, jumpHeldThrough = false;
+        foreach (var k in RecordedJumpKeys)
+        {
+            bool down = input.GetKey(k);
+            jump |= down;
+            jumpWentDown |= input.GetKeyDown(k);
+            // Down last frame and no edge since: the button stayed held whatever the other keys did.
+            jumpHeldThrough |= keyWas[(int)k] && down && !input.GetKeyDown(k) && !input.GetKeyUp(k);
+            keyWas[(int)k] = down;
+        }
+        if (jump && jumpWas && jumpWentDown && !jumpHeldThrough)
+        {
+            // Let go and pressed again within one frame: the tape needs the release too, or the
+            // replay would see one long hold and lose the fresh press.
+            Line(frame, "up Jump");
+            Line(frame, "down Jump");
+        }
+        else if (jump != jumpWas) Line(frame, jump ? "down Jump" : "up Jump");
         jumpWas = jump;
 
         for (int k = 1; k < (int)Key.Count; k++)
@@ -34,7 +52,13 @@ public sealed class TapeRecorder : IInputSource
             var key = (Key)k;
             if (key is Key.Space or Key.Up or Key.GamepadA or Key.TapeJump) continue;
             bool down = input.GetKey(key);
-            if (down != keyWas[k]) Line(frame, (down ? "down Key " : "up Key ") + key);
+            if (down && keyWas[k] && input.GetKeyDown(key))
+            {
+                // Pressed again within one frame (see Jump above).
+                Line(frame, "up Key " + key);
+                Line(frame, "down Key " + key);
+            }
+            else if (down != keyWas[k]) Line(frame, (down ? "down Key " : "up Key ") + key);
             keyWas[k] = down;
         }
 
@@ -56,10 +80,6 @@ public sealed class TapeRecorder : IInputSource
     private void Line(long frame, string what) =>
         text.Append(frame.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(what).Append('\n');
 
-    public void Save(string path)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir is not null) Directory.CreateDirectory(dir);
-        File.WriteAllText(path, text.ToString());
-    }
+    /// <summary>Writes the tape so far; the caller has checked the path before the run.</summary>
+    public void Save(string path) => File.WriteAllText(path, text.ToString());
 }

@@ -50,11 +50,103 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--set", "Level 1PercentHighScore=lots" }, "holds a number")]
     [InlineData(new[] { "--set", "AutoRetry" }, "--set needs KEY=VALUE")]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "--screenshot needs a window")]
+    [InlineData(new[] { "--screenshot", "s.jpg" }, "--screenshot saves a PNG file; \"s.jpg\" does not end in .png")]
+    [InlineData(new[] { "--screenshot", "s" }, "\"s\" does not end in .png")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--data-dir", "" }, "--data-dir needs a folder name, not \"\"")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--data-dir", "  " }, "--data-dir needs a folder name")]
+    [InlineData(new[] { "--headless" }, "--headless needs --frames N or an --input tape")]
+    [InlineData(new[] { "--headless", "--scene", "Level 1", "--report", "-" }, "--headless needs --frames N or an --input tape")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--report", "" }, "--report needs a file name, not \"\"")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--report", "/nonexistent/dir/r.json" }, "--report: the folder /nonexistent/dir does not exist")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--record", "/proc/x/y.tape" }, "--record: the folder /proc/x does not exist")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--record", "/proc/self/upturn.tape" }, "--record: cannot write /proc/self/upturn.tape")]
+    [InlineData(new[] { "--frames", "1", "--screenshot", "/nonexistent/dir/s.png" }, "--screenshot: the folder /nonexistent/dir does not exist")]
     public void Bad_options_stop_with_status_2_and_say_why(string[] args, string message)
     {
         var (exit, _, err) = Run(args);
         Assert.Equal(2, exit);
         Assert.Contains(message, err);
+        Assert.DoesNotContain("   at ", err);
+    }
+
+    /// <summary>Cases whose paths live in the test's folder ("{temp}" stands for it).</summary>
+    [Theory]
+    [InlineData(new[] { "--report", "{temp}/missing/r.json" }, "--report: the folder {temp}/missing does not exist")]
+    [InlineData(new[] { "--report", "{temp}" }, "--report: {temp} is a folder, not a file")]
+    [InlineData(new[] { "--record", "{temp}" }, "--record: {temp} is a folder, not a file")]
+    [InlineData(new[] { "--report", "{temp}/out", "--record", "{temp}/out" }, "--report and --record name the same file {temp}/out")]
+    [InlineData(new[] { "--data-dir", "{temp}/a-file" }, "--data-dir: {temp}/a-file is a file, not a folder")]
+    [InlineData(new[] { "--scene", "Level 9", "--report", "{temp}/r.json", "--record", "{temp}/r.tape" }, "there is no scene \"Level 9\"")]
+    [InlineData(new[] { "--input", "{temp}/bad.tape", "--report", "{temp}/r.json" }, "line 1: unknown key \"5\"")]
+    public void A_bad_argument_stops_the_run_before_the_store_opens_or_anything_is_written(string[] args, string message)
+    {
+        File.WriteAllText(Path.Combine(temp, "a-file"), "not a folder");
+        File.WriteAllText(Path.Combine(temp, "bad.tape"), "0 down Key 5\n");
+        string data = Path.Combine(temp, "data");
+        var before = Directory.GetFileSystemEntries(temp).Order().ToArray();
+        var full = new[] { "--headless", "--frames", "5" }.Concat(args.Select(a => a.Replace("{temp}", temp)));
+        if (!args.Contains("--data-dir")) full = full.Concat(new[] { "--data-dir", data });
+
+        var (exit, _, err) = Run(full.ToArray());
+
+        Assert.Equal(2, exit);
+        Assert.Contains(message.Replace("{temp}", temp), err);
+        Assert.DoesNotContain("   at ", err);
+        Assert.Equal(before, Directory.GetFileSystemEntries(temp).Order().ToArray());
+    }
+
+    [Fact]
+    public void An_unknown_scene_leaves_the_data_folder_and_a_damaged_store_file_as_they_were()
+    {
+        string data = Path.Combine(temp, "data");
+        Directory.CreateDirectory(data);
+        string storeFile = Path.Combine(data, "store.json");
+        File.WriteAllText(storeFile, "{ not json");
+
+        var (exit, _, err) = Run("--headless", "--scene", "Level 9", "--frames", "1", "--data-dir", data, "--set", "AutoRetry=1");
+
+        Assert.Equal(2, exit);
+        Assert.Contains("there is no scene \"Level 9\"", err);
+        Assert.Equal(new[] { storeFile }, Directory.GetFileSystemEntries(data));
+        Assert.Equal("{ not json", File.ReadAllText(storeFile));
+    }
+
+    [Theory]
+    [InlineData("3 down Jump\n40 up Jump\n", 42)]
+    [InlineData("0 click 640 360\n", 2)]
+    [InlineData("# nothing happens\n", 1)]
+    public void A_headless_replay_without_frames_ends_one_frame_after_the_last_event(string tape, int frames)
+    {
+        var r = RunForReport("--headless", "--scene", "Level 1", "--input", Tape(tape));
+        Assert.Equal(frames, r.GetProperty("frame").GetInt32());
+    }
+
+    [Fact]
+    public void Frames_given_with_a_tape_still_decide_the_length_of_a_headless_run()
+    {
+        var r = RunForReport("--headless", "--scene", "Level 1", "--frames", "7", "--input", Tape("100 down Jump\n"));
+        Assert.Equal(7, r.GetProperty("frame").GetInt32());
+    }
+
+    [Fact]
+    public void A_report_on_standard_output_is_the_json_of_the_run()
+    {
+        var (exit, stdout, err) = Run("--headless", "--scene", "Level 1", "--frames", "3", "--report", "-");
+        Assert.True(exit == 0, err);
+        var r = JsonDocument.Parse(stdout).RootElement;
+        Assert.Equal("Level 1", r.GetProperty("scene").GetString());
+        Assert.Equal(3, r.GetProperty("frame").GetInt32());
+        Assert.False(File.Exists("-"));
+    }
+
+    [Fact]
+    public void A_recorded_run_writes_its_tape_where_asked()
+    {
+        string recorded = Path.Combine(temp, "recorded.tape");
+        var (exit, _, err) = Run("--headless", "--scene", "Level 1", "--input", Tape("2 down Key T\n4 up Key T\n"), "--record", recorded);
+        Assert.True(exit == 0, err);
+        var events = InputTape.Load(recorded).Events.Select(e => (e.frame, e.action, e.key));
+        Assert.Equal(new[] { (2L, TapeAction.KeyDown, Key.T), (4L, TapeAction.KeyUp, Key.T) }, events);
     }
 
     [Fact]
@@ -74,12 +166,33 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("5 down Touch 10\n", 1, "no point or an x and a y")]
     [InlineData("9 up Jump\n3 down Jump\n", 2, "comes before frame 9")]
     [InlineData("4 click 10\n", 1, "click needs an x and a y")]
+    [InlineData("0 down Key T\n5 down Key 999\n", 2, "unknown key \"999\"")]
+    [InlineData("5 down Key 5\n", 1, "unknown key \"5\"")]
+    [InlineData("5 up Key -1\n", 1, "unknown key \"-1\"")]
+    [InlineData("5 down Key A,B\n", 1, "unknown key \"A,B\"")]
+    [InlineData("5 down Key a\n", 1, "unknown key \"a\"")]
+    [InlineData("5 down Key None\n", 1, "unknown key \"None\"")]
+    [InlineData("5 down Key Count\n", 1, "unknown key \"Count\"")]
+    [InlineData("5 down Key TapeJump\n", 1, "unknown key \"TapeJump\"")]
     public void A_bad_tape_line_is_named_by_its_number(string tape, int line, string message)
     {
         var (exit, _, err) = Run("--headless", "--scene", "Level 1", "--frames", "5", "--input", Tape(tape));
         Assert.Equal(2, exit);
         Assert.Contains($"line {line}", err);
         Assert.Contains(message, err);
+        Assert.DoesNotContain("   at ", err);
+    }
+
+    [Theory]
+    [InlineData("A")]
+    [InlineData("Digit5")]
+    [InlineData("LeftShift")]
+    [InlineData("F12")]
+    [InlineData("GamepadA")]
+    public void Keys_are_taken_by_their_exact_names(string name)
+    {
+        var tape = InputTape.Parse(new[] { "3 down Key " + name }, "t");
+        Assert.Equal(Enum.Parse<Key>(name), tape.Events[0].key);
     }
 
     [Fact]
@@ -100,7 +213,7 @@ public sealed class CommandLineTests : IDisposable
             """{ "objects": [ { "name": "Thing", "components": [ { "type": "NoSuchComponent" } ] } ] }""");
         Environment.SetEnvironmentVariable("UPTURN_CONTENT", content);
         string data = Path.Combine(temp, "data");
-        var (exit, _, err) = Run("--headless", "--scene", "Broken", "--data-dir", data, "--set", "AutoRetry=1");
+        var (exit, _, err) = Run("--headless", "--scene", "Broken", "--frames", "1", "--data-dir", data, "--set", "AutoRetry=1");
         Assert.Equal(2, exit);
         Assert.Contains("scenes/Broken.json", err);
         Assert.Contains("Thing", err);

@@ -8,7 +8,7 @@ namespace Upturn.Platform;
 /// </summary>
 internal static class DisplayProbe
 {
-    public const string HeadlessHint = "start the game with --headless to run without a window";
+    public const string HeadlessHint = "start the game with --headless --frames N to run without a window";
     private const int ConnectAttempts = 4;
 
     [DllImport("libX11.so.6")]

@@ -1,0 +1,61 @@
+using Upturn.Platform;
+
+namespace Upturn.Tests.Game.App;
+
+/// <summary>
+/// A window that draws nothing but notes what the app asked of it, so the window-only parts of the
+/// command line can be checked without a display.
+/// </summary>
+public sealed class StandInWindow : IPlatformBackend
+{
+    private readonly HeadlessBackend inner = new();
+
+    /// <summary>What SaveScreenshot answers; null makes it throw as a failing disk would.</summary>
+    public bool? screenshotResult = true;
+    public int presented;
+    /// <summary>How many frames had been presented at each screenshot.</summary>
+    public readonly List<int> screenshotsAfterFrame = new();
+    public readonly List<string> screenshotPaths = new();
+    /// <summary>Whether anything was presented after a screenshot was taken.</summary>
+    public bool presentedAfterScreenshot;
+
+    public bool hasWindow => true;
+    public IAudioBackend audio => inner.audio;
+    public IInputSource input => inner.input;
+    public double realTime => inner.realTime;
+    public int displayWidth => inner.displayWidth;
+    public int displayHeight => inner.displayHeight;
+    public bool quitRequested => false;
+    public void Preload(AssetLibrary assets) { }
+
+    public void Present(RenderList list)
+    {
+        presented++;
+        if (screenshotsAfterFrame.Count > 0) presentedAfterScreenshot = true;
+    }
+
+    public float NextFrameDelta() => inner.NextFrameDelta();
+
+    public bool SaveScreenshot(string path)
+    {
+        screenshotsAfterFrame.Add(presented);
+        screenshotPaths.Add(path);
+        if (screenshotResult is null) throw new IOException("the disk is full");
+        return screenshotResult.Value;
+    }
+
+    public void OpenUrl(string url) { }
+    public void KeepScreenOn(bool on) { }
+    public void Dispose() { }
+
+    /// <summary>Hands this stand-in to GameApp in place of the real window.</summary>
+    internal GameApp.WindowOpener Opener()
+    {
+        return (string _, Action<string> _, out IPlatformBackend? window, out string error) =>
+        {
+            window = this;
+            error = "";
+            return true;
+        };
+    }
+}
