@@ -28,6 +28,8 @@ public static class GameApp
     internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, WindowOpener openWindow)
     {
         void Say(string message) => stderr.WriteLine("upturn: " + message);
+        // From the start, so a Ctrl+C during start-up also ends the run through the normal exit.
+        using var quitSignal = new QuitSignal();
 
         GameOptions options;
         InputTape? tape = null;
@@ -122,7 +124,7 @@ public static class GameApp
             try
             {
                 long frames = 0;
-                while (!backend.quitRequested && (frameLimit is null || frames < frameLimit))
+                while (!backend.quitRequested && !quitSignal.isRequested && (frameLimit is null || frames < frameLimit))
                 {
                     float measured = backend.NextFrameDelta();
                     // A tape counts frames, so replaying or recording one runs frames of exactly 1/60 s

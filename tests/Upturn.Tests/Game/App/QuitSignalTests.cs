@@ -1,0 +1,46 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Upturn.Tests.Game.App;
+
+/// <summary>
+/// Ctrl+C or a polite kill ends the game like any other exit: progress, report and recording are
+/// written. Runs the real program as a child process, since a signal is for a whole process.
+/// </summary>
+public sealed class QuitSignalTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("upturn-signal-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public void A_signal_ends_the_run_normally_and_everything_is_written(string signal)
+    {
+        string report = Path.Combine(folder, "report.json"), tape = Path.Combine(folder, "run.tape");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Upturn.dll"), "--scene", "Level 1", "--headless",
+                     "--frames", "100000000", "--data-dir", folder, "--set", "Level 1Stars=3", "--report", report, "--record", tape })
+            start.ArgumentList.Add(a);
+        start.Environment["UPTURN_CONTENT"] = RepoPaths.Content;
+        using var game = Process.Start(start)!;
+
+        // The first save follows the scene load, so once the file is there the frames are running.
+        string storeFile = Path.Combine(folder, "store.json");
+        var waited = Stopwatch.StartNew();
+        while (!File.Exists(storeFile) && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(50);
+        Assert.False(game.HasExited, game.HasExited ? game.StandardError.ReadToEnd() : "");
+        Assert.True(File.Exists(storeFile), "the game never saved after its scene load");
+        using (var kill = Process.Start("kill", new[] { "-" + signal, game.Id.ToString() })) kill.WaitForExit();
+
+        Assert.True(game.WaitForExit(20_000), "the game did not end after the signal");
+        Assert.Equal(0, game.ExitCode);
+        using var stored = JsonDocument.Parse(File.ReadAllText(storeFile));
+        Assert.Contains("Level 1Stars", stored.RootElement.GetRawText());
+        using var written = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.True(written.RootElement.GetProperty("frame").GetInt64() > 0);
+        Assert.StartsWith("# recorded", File.ReadAllText(tape));
+    }
+}
