@@ -241,7 +241,8 @@ public sealed class SceneRuntime : IDisposable
 
     public void Dispose()
     {
-        current.DestroyAll();
-        store.Flush();
+        // What the scene's last hooks store is saved too; a hook that throws must not cost the rest.
+        try { current.DestroyAll(); }
+        finally { store.Flush(); }
     }
 }

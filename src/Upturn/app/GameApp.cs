@@ -7,7 +7,7 @@ namespace Upturn;
 public static class GameApp
 {
     public const int ExitOk = 0;
-    /// <summary>The run itself went wrong (an output could not be written at the end).</summary>
+    /// <summary>The run itself went wrong: an output could not be written at the end, or the game hit an internal error.</summary>
     public const int ExitRunFailed = 1;
     public const int ExitBadInput = 2;
 
@@ -140,6 +140,14 @@ public static class GameApp
                 Say(e.Message);
                 exit = ExitBadInput;
             }
+            catch (Exception e)
+            {
+                // A fault in the game itself: say it in full, then still save the progress made so far
+                // and write what the run was asked to write.
+                Say("the game stopped on an internal error; the progress made so far is saved");
+                stderr.WriteLine(e.ToString());
+                exit = ExitRunFailed;
+            }
 
             if (recorder is not null && !WriteOutput("the recorded tape", options.recordTape!, path => recorder.Save(path), Say) && exit == ExitOk)
                 exit = ExitRunFailed;
@@ -149,7 +157,17 @@ public static class GameApp
                 else if (!WriteOutput("the report", options.report, path => { using var fs = File.Create(path); RunReport.Write(runtime, fs); }, Say) && exit == ExitOk)
                     exit = ExitRunFailed;
             }
-            runtime.Dispose();
+            try
+            {
+                runtime.Dispose();
+            }
+            catch (Exception e)
+            {
+                // The store was still flushed; only the scene's last hooks failed.
+                Say("the scene failed while closing; the progress is saved");
+                stderr.WriteLine(e.ToString());
+                if (exit == ExitOk) exit = ExitRunFailed;
+            }
             return exit;
         }
     }

@@ -28,9 +28,13 @@ public sealed class StandInWindow : IPlatformBackend
     public bool quitRequested => false;
     public void Preload(AssetLibrary assets) { }
 
+    /// <summary>Presenting this frame (counted from 1) throws, as a fault in the game's frame would.</summary>
+    public int failOnPresent = -1;
+
     public void Present(RenderList list)
     {
         presented++;
+        if (presented == failOnPresent) throw new InvalidOperationException("a fault in the middle of a frame");
         if (screenshotsAfterFrame.Count > 0) presentedAfterScreenshot = true;
     }
 
