@@ -22,7 +22,11 @@ public sealed class PercentManager2 : Component, ISceneValidated
     public string? Validate()
     {
         if (FindSingle<PlayerController2>() is null) return "the scene has no PlayerController2 whose progress to measure";
-        if (FindSingle<LevelLoader2>() is null) return "the scene has no LevelLoader2, the end the progress is measured toward";
+        var endZone = FindSingle<LevelLoader2>();
+        if (endZone is null) return "the scene has no LevelLoader2, the end the progress is measured toward";
+        // The percentage divides by the end's x less 10; at or left of x = 10 it is no percentage at all.
+        if (!(endZone.transform.position.x > 10f))
+            return $"the end zone \"{endZone.gameObject.name}\" stands at x = {endZone.transform.position.x}, but progress needs the end right of x = 10";
         if (FindSingle<LevelManager2>() is null) return "the scene has no LevelManager2 with the first checkpoint the progress is measured from";
         return null;
     }

@@ -49,6 +49,19 @@ public sealed class ProgressTests : IDisposable
         Assert.Equal(percent, LevelManager2.PercentLastScore, 3);
     }
 
+    [Theory]
+    [InlineData("10")]
+    [InlineData("-5")]
+    public void A_level_whose_end_is_not_right_of_x_10_is_refused_at_load(string endX)
+    {
+        string json = PlayedLevel.Json(startX: StartX).Replace("\"template\": \"end_gate\", \"position\": [60, 2.5]", $"\"template\": \"end_gate\", \"position\": [{endX}, 2.5]");
+        Assert.Contains($"[{endX}, 2.5]", json);
+        using var broken = PlayedLevel.Run(json);
+        var e = Assert.Throws<SceneLoadException>(() => broken.Load(FlatLevel.Name));
+        Assert.Contains("EndGate", e.Message);
+        Assert.Contains("right of x = 10", e.Message);
+    }
+
     [Fact]
     public void The_percentage_follows_the_running_character_every_frame()
     {
