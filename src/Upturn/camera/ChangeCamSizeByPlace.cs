@@ -3,10 +3,13 @@ using Upturn.Platform;
 namespace Upturn;
 
 /// <summary>Switches the camera's flight framing on or off where the character passes, whatever it is doing.</summary>
-public sealed class ChangeCamSizeByPlace : Component
+public sealed class ChangeCamSizeByPlace : Component, ISceneValidated
 {
     public CameraController2? cam;
     public bool changeCamSizeBeforeFly;
+
+    public string? Validate() =>
+        FindSingle<CameraController2>() is null ? "a camera size zone needs a CameraController2 in the scene, and there is none" : null;
 
     protected override void onBegin()
     {

@@ -8,7 +8,7 @@ namespace Upturn;
 /// Each step starts from the background of that moment with a weight that grows from 0, so the fade
 /// starts gently and closes in ever faster.
 /// </summary>
-public sealed class ChangeColorByPlace : Component
+public sealed class ChangeColorByPlace : Component, ISceneValidated
 {
     public int changeColorNum;
     public ByteColor color;
@@ -16,6 +16,9 @@ public sealed class ChangeColorByPlace : Component
     public bool changeColor;
     public float fadeTimer;
     public float fadeDuration;
+
+    public string? Validate() =>
+        FindSingle<CameraController2>() is null ? "a colour zone needs a CameraController2 in the scene, and there is none" : null;
 
     protected override void onBegin()
     {

@@ -70,7 +70,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
     {
         if (levelName.Length == 0) return "levelName is empty";
         // What the level manager looks up at creation must be in the scene, once.
-        string? missing = One<MovePlayer>() ?? One<PlayerController2>() ?? One<CameraController2>() ?? One<CameraShake2>()
+        string? missing = One<LevelManager2>() ?? One<MovePlayer>() ?? One<PlayerController2>() ?? One<CameraController2>() ?? One<CameraShake2>()
             ?? One<DeadMenu2>() ?? One<LevelCompleteMenu2>() ?? One<PausedMenu2>() ?? One<ReviveMenu2>()
             ?? One<StarsManager2>() ?? One<PercentHighManager2>() ?? One<ReviveMenuControlls3>();
         if (missing is not null) return missing;

@@ -7,9 +7,12 @@ namespace Upturn;
 /// leaves the character marked alive, so the manager's own death notice (zoom, gravity and flight reset)
 /// does not run for it. Every entry counts, with no guard against a second one.
 /// </summary>
-public sealed class KillPlayer2 : Component
+public sealed class KillPlayer2 : Component, ISceneValidated
 {
     public LevelManager2? levelManager;
+
+    public string? Validate() =>
+        FindSingle<LevelManager2>() is null ? "a kill zone needs a LevelManager2 in the scene, and there is none" : null;
 
     protected override void onBegin()
     {

@@ -60,6 +60,11 @@ public sealed class PlayerController2 : Component, ISceneValidated
         if (GetComponentInParent<Body>() is null) return "no Body on the character or above it";
         if (GetComponent<Animator>() is null) return "no Animator on the character";
         if (GetComponent<SpriteRenderer>() is null) return "no SpriteRenderer on the character";
+        // Hazards and zones know the character by this child's name, and the hurt sound is its own.
+        var hitBox = transform.Find("Player2");
+        if (hitBox is null) return "the character has no child named \"Player2\" (its collider)";
+        if (hitBox.gameObject.GetComponent<Collider>() is null) return "the character's \"Player2\" has no collider";
+        if (hitBox.gameObject.GetComponent<AudioSource>() is null) return "the character's \"Player2\" has no AudioSource (the hurt sound)";
         if (groundCheck is null) return "groundCheck is not set";
         if (flyParticle is null) return "flyParticle is not set";
         if (smoke is null) return "smoke (the double-jump puff) is not set";

@@ -75,4 +75,26 @@ public sealed class LevelAuthoringTests
         Assert.Contains("\"Button\"", e.Message);
         Assert.Contains("PlayerController2", e.Message);
     }
+
+    [Theory]
+    [InlineData("color_zone", "CameraController2")]
+    [InlineData("shake_zone", "CameraShake2")]
+    [InlineData("kill_zone", "LevelManager2")]
+    public void A_zone_in_a_scene_without_what_it_acts_on_is_refused_at_load(string template, string needed)
+    {
+        string json = $$"""{ "objects": [ { "template": "{{template}}" } ] }""";
+        using var run = GameRun.WithScenes(new Dictionary<string, string> { ["Bare"] = json });
+        var e = Assert.Throws<SceneLoadException>(() => run.Load("Bare"));
+        Assert.Contains($"templates/{template}.json", e.Message);
+        Assert.Contains(needed, e.Message);
+    }
+
+    [Fact]
+    public void A_level_with_two_level_managers_is_refused_so_no_death_counts_twice()
+    {
+        string second = """, { "name": "SecondManager", "components": [ { "type": "LevelManager2", "levelName": "Level 1", "firstCheckpoint": "#cp0", "music": "#music", "deadSound": "#deadSound", "pauseBtn": "#pauseBtn" } ] }""";
+        using var run = GameRun.WithScenes(new Dictionary<string, string> { [FlatLevel.Name] = FlatLevel.Json(extraObjects: second) });
+        var e = Assert.Throws<SceneLoadException>(() => run.Load(FlatLevel.Name));
+        Assert.Contains("exactly one LevelManager2, and it has 2", e.Message);
+    }
 }
