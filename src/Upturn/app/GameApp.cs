@@ -7,7 +7,7 @@ namespace Upturn;
 public static class GameApp
 {
     public const int ExitOk = 0;
-    /// <summary>The run itself went wrong: an output could not be written at the end, or the game hit an internal error.</summary>
+    /// <summary>The run itself went wrong: an output could not be written at the end, a scene failed to load during play, or the game hit an internal error.</summary>
     public const int ExitRunFailed = 1;
     public const int ExitBadInput = 2;
 
@@ -59,6 +59,9 @@ public static class GameApp
             scenes = new SceneFileSource(content, assets, new[] { typeof(GameApp).Assembly });
             // Before the store opens: a mistyped scene name must not create a data folder or touch its file.
             CheckSceneExists(scenes, options.scene);
+            // Every scene and every template they copy during play, built once on trial: a fault in a
+            // file the player reaches only later (another level, a death effect) is found now, not then.
+            scenes.ValidateAll();
         }
         catch (SceneLoadException e)
         {
@@ -121,6 +124,7 @@ public static class GameApp
             // after its last event, so a click's release or a pressed control's answer is still seen.
             long? frameLimit = options.frames ?? (options.headless ? tape!.lastEventFrame + 2 : null);
             int exit = ExitOk;
+            bool sceneLoadFailed = false;
             try
             {
                 long frames = 0;
@@ -131,7 +135,10 @@ public static class GameApp
                     // in a window too: the same tape then gives the same run as headless.
                     runtime.Frame(fixedFrames ? HeadlessBackend.FrameTime : measured);
                     frames++;
+                    // Said on the spot and shown to the player; the run goes on but does not count as a success.
+                    if (runtime.lastLoadError is not null) sceneLoadFailed = true;
                 }
+                if (sceneLoadFailed) exit = ExitRunFailed;
                 // After the loop, so the picture is the last frame the run drew.
                 if (options.screenshot is not null && !SaveScreenshot(backend, options.screenshot, Say)) exit = ExitRunFailed;
             }
@@ -188,6 +195,9 @@ public static class GameApp
         OutputFileCheck.CheckDistinct("--report", options.report == "-" ? null : options.report, "--record", options.recordTape);
         OutputFileCheck.CheckDistinct("--report", options.report == "-" ? null : options.report, "--screenshot", options.screenshot);
         OutputFileCheck.CheckDistinct("--record", options.recordTape, "--screenshot", options.screenshot);
+        // Recording over the tape being replayed would destroy it.
+        OutputFileCheck.CheckDistinct("--input", options.inputTape, "--record", options.recordTape);
+        OutputFileCheck.CheckDistinct("--input", options.inputTape, "--report", options.report == "-" ? null : options.report);
         if (options.dataDir is not null)
         {
             string full;

@@ -41,9 +41,13 @@ public sealed class GameOptions
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
         var o = new GameOptions();
+        var seen = new HashSet<string>();
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
+            // Only --set adds up; any other option given twice would quietly lose one of the two.
+            if (a != "--set" && a.StartsWith("--", StringComparison.Ordinal) && !seen.Add(a))
+                throw new UsageException($"option {a} is given twice");
             string Value()
             {
                 if (i + 1 >= args.Count) throw new UsageException($"option {a} needs a value");

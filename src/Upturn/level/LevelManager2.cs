@@ -80,6 +80,25 @@ public sealed class LevelManager2 : Component, ISceneValidated
         // for the case where it is the first level played.
         if (scene.FindAll<AdManager>().Length == 0) return "the level needs an AdManager, and it has none";
         if (music is null) return "music is not set";
+        if (music.clip is null) return $"music (\"{music.gameObject.name}\") has no clip";
+        if (!ActiveUpward(music.gameObject)) return $"music's object \"{music.gameObject.name}\" is inactive, so the level would be silent";
+        var carrier = scene.FindSingle<MovePlayer>()!;
+        if (!ActiveUpward(carrier.gameObject)) return $"the character's carrier \"{carrier.gameObject.name}\" is inactive, so it would never run";
+        // The worn items and legs are switched by what the items menu chose; each must be there to switch.
+        if (stuff1 is null || stuff2 is null || stuff21 is null || stuff3 is null || stuff4 is null)
+            return "stuff1, stuff2, stuff21, stuff3 and stuff4 (the worn items) must all be set";
+        if (leg1?.GetComponent<SpriteRenderer>() is null || leg2?.GetComponent<SpriteRenderer>() is null)
+            return "leg1 and leg2 must be set, each to an object with a SpriteRenderer";
+        if (deathParticle is null) return "deathParticle is not set";
+        if (playAdBtn is null || exitBtn is null) return "playAdBtn and exitBtn (the revive menu's buttons) must be set";
+        if (ProgressBars is null) return "ProgressBars is not set";
+        if (theHighScoreImage is null) return "theHighScoreImage (the best-progress marker) is not set";
+        if (fadeImg is null) return "fadeImg is not set";
+        string? noCanvas = scene.FindSingle<DeadMenu2>()!.canvas is null ? "DeadMenu2"
+            : scene.FindSingle<LevelCompleteMenu2>()!.canvas is null ? "LevelCompleteMenu2"
+            : scene.FindSingle<PausedMenu2>()!.canvas is null ? "PausedMenu2"
+            : scene.FindSingle<ReviveMenu2>()!.canvas is null ? "ReviveMenu2" : null;
+        if (noCanvas is not null) return $"the {noCanvas} has no canvas to show";
         if (deadSound is null) return "deadSound is not set";
         if (pauseBtn is null) return "pauseBtn is not set";
         if (firstCheckpoint is null) return "firstCheckpoint is not set";
@@ -87,6 +106,14 @@ public sealed class LevelManager2 : Component, ISceneValidated
         if (currentCheckpoint is not null && currentCheckpoint.GetComponent<Checkpoint2>() is null) return "currentCheckpoint has no Checkpoint2";
         if (hackssss && currentCheckpoint is null) return "hackssss keeps the current checkpoint, but currentCheckpoint is not set";
         return null;
+    }
+
+    /// <summary>Whether the object and all above it are switched on, as the file says (also while the scene is still being built).</summary>
+    private static bool ActiveUpward(SceneObject o)
+    {
+        for (var t = o.transform; t is not null; t = t.parent)
+            if (!t.gameObject.activeSelf) return false;
+        return true;
     }
 
     private string? One<T>() where T : class
@@ -102,14 +129,14 @@ public sealed class LevelManager2 : Component, ISceneValidated
         // Worn items: an item not chosen is taken off; without item 2 the bare legs show.
         if (store.GetInt(StoreKeys.Choose(2)) == 0)
         {
-            stuff2?.SetActive(false);
-            stuff21?.SetActive(false);
+            stuff2!.SetActive(false);
+            stuff21!.SetActive(false);
             SetRendererEnabled(leg1);
             SetRendererEnabled(leg2);
         }
-        if (store.GetInt(StoreKeys.Choose(1)) == 0) stuff1?.SetActive(false);
-        if (store.GetInt(StoreKeys.Choose(3)) == 0) stuff3?.SetActive(false);
-        if (store.GetInt(StoreKeys.Choose(4)) == 0) stuff4?.SetActive(false);
+        if (store.GetInt(StoreKeys.Choose(1)) == 0) stuff1!.SetActive(false);
+        if (store.GetInt(StoreKeys.Choose(3)) == 0) stuff3!.SetActive(false);
+        if (store.GetInt(StoreKeys.Choose(4)) == 0) stuff4!.SetActive(false);
 
         movePlayer = FindSingle<MovePlayer>();
         player = FindSingle<PlayerController2>();
@@ -136,11 +163,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
         adManager!.reviveMenu3 = reviveMenu3;
     }
 
-    private static void SetRendererEnabled(SceneObject? leg)
-    {
-        var r = leg?.GetComponent<SpriteRenderer>();
-        if (r is not null) r.enabled = true;
-    }
+    private static void SetRendererEnabled(SceneObject? leg) => leg!.GetComponent<SpriteRenderer>()!.enabled = true;
 
     protected override void onFrame()
     {
@@ -178,7 +201,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
 
     private void DeathEffects()
     {
-        if (deathParticle is not null) Instantiate(deathParticle, player!.transform.position, player.transform.rotation);
+        Instantiate(deathParticle!, player!.transform.position, player.transform.rotation);
         if (store.GetInt(StoreKeys.Music) == 0) deadSound?.Play();
         music?.Stop();
         if (cam is not null) cam.isFollowing = false;
@@ -238,8 +261,8 @@ public sealed class LevelManager2 : Component, ISceneValidated
         sliderReviveOnce = true;
         reviveMenu?.canvas?.SetActive(true);
         pauseBtn?.SetActive(false);
-        playAdBtn?.SetActive(true);
-        exitBtn?.SetActive(true);
+        playAdBtn!.SetActive(true);
+        exitBtn!.SetActive(true);
     }
 
     /// <summary>Places the character at its checkpoint and holds it still for the countdown.</summary>
@@ -343,7 +366,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
         music.Play();
     }
 
-    private void ProgressBarSetting() => ProgressBars?.SetActive(store.GetInt(StoreKeys.ProgressBar) == 0);
+    private void ProgressBarSetting() => ProgressBars!.SetActive(store.GetInt(StoreKeys.ProgressBar) == 0);
 
     private void OrbReset()
     {
@@ -364,9 +387,8 @@ public sealed class LevelManager2 : Component, ISceneValidated
 
     private void MarkerPlacement()
     {
-        if (theHighScoreImage is null) return;
         var level = LevelKeys.For(lvlName ?? levelName);
-        theHighScoreImage.transform.position = new Vec3(store.GetFloat(level.HighPlaceX), store.GetFloat(level.HighPlaceY), transform.position.z);
+        theHighScoreImage!.transform.position = new Vec3(store.GetFloat(level.HighPlaceX), store.GetFloat(level.HighPlaceY), transform.position.z);
     }
 
     private void CharacterPlacement() => movePlayer!.transform.position = currentCheckpoint!.transform.position;

@@ -25,6 +25,14 @@ public sealed class CommandLineTests : IDisposable
         return (exit, o.ToString(), e.ToString());
     }
 
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+
     private JsonElement RunForReport(params string[] args)
     {
         string report = Path.Combine(temp, "report.json");
@@ -61,6 +69,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--headless", "--frames", "1", "--record", "/proc/x/y.tape" }, "--record: the folder /proc/x does not exist")]
     [InlineData(new[] { "--headless", "--frames", "1", "--record", "/proc/self/upturn.tape" }, "--record: cannot write /proc/self/upturn.tape")]
     [InlineData(new[] { "--frames", "1", "--screenshot", "/nonexistent/dir/s.png" }, "--screenshot: the folder /nonexistent/dir does not exist")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--scene", "Level 1", "--scene", "Menu" }, "option --scene is given twice")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--frames", "2" }, "option --frames is given twice")]
     public void Bad_options_stop_with_status_2_and_say_why(string[] args, string message)
     {
         var (exit, _, err) = Run(args);
@@ -78,10 +88,12 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--data-dir", "{temp}/a-file" }, "--data-dir: {temp}/a-file is a file, not a folder")]
     [InlineData(new[] { "--scene", "Level 9", "--report", "{temp}/r.json", "--record", "{temp}/r.tape" }, "there is no scene \"Level 9\"")]
     [InlineData(new[] { "--input", "{temp}/bad.tape", "--report", "{temp}/r.json" }, "line 1: unknown key \"5\"")]
+    [InlineData(new[] { "--input", "{temp}/good.tape", "--record", "{temp}/good.tape" }, "--input and --record name the same file {temp}/good.tape")]
     public void A_bad_argument_stops_the_run_before_the_store_opens_or_anything_is_written(string[] args, string message)
     {
         File.WriteAllText(Path.Combine(temp, "a-file"), "not a folder");
         File.WriteAllText(Path.Combine(temp, "bad.tape"), "0 down Key 5\n");
+        File.WriteAllText(Path.Combine(temp, "good.tape"), "0 down Jump\n");
         string data = Path.Combine(temp, "data");
         var before = Directory.GetFileSystemEntries(temp).Order().ToArray();
         var full = new[] { "--headless", "--frames", "5" }.Concat(args.Select(a => a.Replace("{temp}", temp)));
@@ -93,6 +105,24 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(message.Replace("{temp}", temp), err);
         Assert.DoesNotContain("   at ", err);
         Assert.Equal(before, Directory.GetFileSystemEntries(temp).Order().ToArray());
+    }
+
+    [Fact]
+    public void A_broken_template_that_only_a_later_moment_would_copy_stops_the_run_at_start()
+    {
+        // The death effect is copied only when the character dies; its fault is found before play.
+        string content = Path.Combine(temp, "content");
+        CopyFolder(RepoPaths.Content, content);
+        string effect = Path.Combine(content, "templates", "death_particle.json");
+        File.WriteAllText(effect, File.ReadAllText(effect).Replace("\"components\"", "\"componnets\""));
+        Environment.SetEnvironmentVariable("UPTURN_CONTENT", content);
+        string data = Path.Combine(temp, "data");
+
+        var (exit, _, err) = Run("--headless", "--scene", "Level 1", "--frames", "1", "--data-dir", data);
+
+        Assert.Equal(2, exit);
+        Assert.Contains("templates/death_particle.json", err);
+        Assert.False(Directory.Exists(data));
     }
 
     [Fact]

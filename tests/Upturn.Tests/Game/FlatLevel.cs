@@ -34,11 +34,33 @@ public static class FlatLevel
             if (!alreadyGivenBy.Any(extraObjects.Contains)) parts.Add(json);
         }
         Part(""", { "name": "Stars", "components": [ { "type": "StarsManager2", "pic": "star" } ] }""", "StarsManager2");
-        Part(""", { "template": "best_marker", "position": [-20, 1] }""", "best_marker", "PercentHighManager2");
-        Part(""", { "name": "ReviveControls", "components": [ { "type": "ReviveMenuControlls3", "playAdBtn": "./Watch", "exitBtn": "./Decline" } ], "children": [ { "name": "Watch" }, { "name": "Decline" } ] }""", "revive_menu", "ReviveMenuControlls3");
+        Part(""", { "template": "best_marker", "id": "flatMarker", "position": [-20, 1] }""", "best_marker", "PercentHighManager2");
+        parts.Add(""", { "id": "flatProgressBars", "name": "ProgressBars" }, { "id": "flatFade", "name": "FadeImage", "active": false }, { "id": "flatMarkerPlace", "name": "MarkerPlace" }""");
+        Part(""", { "name": "ReviveControls", "components": [ { "type": "ReviveMenuControlls3", "playAdBtn": "#flatWatch", "exitBtn": "#flatDecline" } ] }""", "revive_menu", "ReviveMenuControlls3");
+        parts.Add(""", { "id": "flatWatch", "name": "WatchButton" }, { "id": "flatDecline", "name": "DeclineButton" }""");
         Part(""", { "template": "ad_manager" }""", "ad_manager", "AdManager");
         Part(""", { "name": "Orbs", "components": [ { "type": "DoubleJumpPickupManager2" } ] }""", "DoubleJumpPickupManager2");
         return string.Concat(parts);
+    }
+
+    /// <summary>The level manager's scene values a test leaves out, pointing at the flat level's own parts.</summary>
+    private static string DefaultManagerFields(string extraObjects, string levelManagerFields)
+    {
+        bool gameReviveMenu = extraObjects.Contains("revive_menu");
+        var fields = new List<string>();
+        void Field(string name, string value)
+        {
+            if (!levelManagerFields.Contains($"\"{name}\"")) fields.Add($", \"{name}\": \"{value}\"");
+        }
+        Field("deathParticle", "death_particle");
+        Field("playAdBtn", gameReviveMenu ? "ReviveMenuControls/ReviveMenu/WatchVideo" : "#flatWatch");
+        Field("exitBtn", gameReviveMenu ? "ReviveMenuControls/ReviveMenu/NoThanks" : "#flatDecline");
+        Field("ProgressBars", "#flatProgressBars");
+        // A test's own marker parts may not be a whole marker; then a plain object stands in as the place.
+        bool ownMarker = extraObjects.Contains("best_marker") || extraObjects.Contains("PercentHighManager2");
+        Field("theHighScoreImage", ownMarker ? "#flatMarkerPlace" : "#flatMarker");
+        Field("fadeImg", "#flatFade");
+        return string.Concat(fields);
     }
 
     public static string Json(string extraObjects = "", string levelManagerFields = "", string cameraFields = "") => $$"""
@@ -50,8 +72,8 @@ public static class FlatLevel
             "music": "#music", "deadSound": "#deadSound", "delayOnStartTime": 0, "pauseBtn": "#pauseBtn",
             "stuff1": "Player/Item1", "stuff2": "Player/Item2L", "stuff21": "Player/Item2R",
             "stuff3": "Player/Item3", "stuff4": "Player/Item4", "leg1": "Player/Leg1", "leg2": "Player/Leg2"
-            {{levelManagerFields}} } ] },
-        { "id": "music", "name": "Music", "components": [ { "type": "AudioSource" } ] },
+            {{DefaultManagerFields(extraObjects, levelManagerFields)}} {{levelManagerFields}} } ] },
+        { "id": "music", "name": "Music", "components": [ { "type": "AudioSource", "clip": "music_level1" } ] },
         { "id": "deadSound", "name": "DeadSound", "components": [ { "type": "AudioSource" } ] },
         { "id": "cp0", "name": "Start", "position": [0, 1], "components": [
           { "type": "CheckpointParticle", "checkpointParticle": "checkpoint_effect" }, { "type": "Checkpoint2" } ] },

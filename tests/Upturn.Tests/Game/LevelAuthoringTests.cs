@@ -31,6 +31,8 @@ public sealed class LevelAuthoringTests
             return false;
         }
         Assert.True(Remove(objects));
+        // The marker goes with the level manager's pointer to it, so what is missing is the marker itself.
+        if (removedObject == "best_marker") objects[0]!["components"]![0]!.AsObject().Remove("theHighScoreImage");
         using var run = GameRun.WithScenes(new Dictionary<string, string> { [FlatLevel.Name] = json.ToJsonString() });
         var e = Assert.Throws<SceneLoadException>(() => run.Load(FlatLevel.Name));
         Assert.Contains("scenes/Flat.json", e.Message);
@@ -96,5 +98,47 @@ public sealed class LevelAuthoringTests
         using var run = GameRun.WithScenes(new Dictionary<string, string> { [FlatLevel.Name] = FlatLevel.Json(extraObjects: second) });
         var e = Assert.Throws<SceneLoadException>(() => run.Load(FlatLevel.Name));
         Assert.Contains("exactly one LevelManager2, and it has 2", e.Message);
+    }
+
+    [Theory]
+    [InlineData("stuff3", "worn items")]
+    [InlineData("leg2", "leg1 and leg2")]
+    [InlineData("deathParticle", "deathParticle is not set")]
+    [InlineData("exitBtn", "playAdBtn and exitBtn")]
+    [InlineData("ProgressBars", "ProgressBars is not set")]
+    [InlineData("theHighScoreImage", "theHighScoreImage")]
+    [InlineData("fadeImg", "fadeImg is not set")]
+    public void A_level_manager_without_one_of_its_scene_values_is_refused_at_load(string field, string message)
+    {
+        var json = ParseFlatLevel();
+        json["objects"]![0]!["components"]![0]![field] = null;
+        AssertRefused(json, message);
+    }
+
+    [Theory]
+    [InlineData("Music", "clip", "has no clip")]
+    [InlineData("Music", "inactive", "is inactive, so the level would be silent")]
+    [InlineData("Player", "inactive", "would never run")]
+    public void A_silent_level_or_a_character_that_cannot_run_is_refused_at_load(string objectName, string change, string message)
+    {
+        var json = ParseFlatLevel();
+        foreach (var o in json["objects"]!.AsArray())
+        {
+            if ((string?)o!["name"] != objectName && (string?)o["template"] != objectName.ToLowerInvariant()) continue;
+            if (change == "clip") o["components"]![0]!.AsObject().Remove("clip");
+            else o["active"] = false;
+        }
+        AssertRefused(json, message);
+    }
+
+    private static System.Text.Json.Nodes.JsonNode ParseFlatLevel() =>
+        System.Text.Json.Nodes.JsonNode.Parse(FlatLevel.Json(),
+            documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+
+    private static void AssertRefused(System.Text.Json.Nodes.JsonNode json, string message)
+    {
+        using var run = GameRun.WithScenes(new Dictionary<string, string> { [FlatLevel.Name] = json.ToJsonString() });
+        var e = Assert.Throws<SceneLoadException>(() => run.Load(FlatLevel.Name));
+        Assert.True(e.Message.Contains(message), e.Message);
     }
 }

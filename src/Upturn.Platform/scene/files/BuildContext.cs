@@ -33,9 +33,10 @@ internal sealed class BuildContext
     public void Finish()
     {
         for (int i = 0; i < references.Count; i++) Resolve(references[i]);
-        for (int i = 0; i < validations.Count; i++) Check(validations[i]);
         // Hidden only now, with every component registered, so each one hears that it starts hidden.
         for (int i = 0; i < inactive.Count; i++) inactive[i].SetActive(false);
+        // Checked last, so a check sees the scene as the file left it, hidden objects included.
+        for (int i = 0; i < validations.Count; i++) Check(validations[i]);
     }
 
     private SceneIndex Index => index ??= new SceneIndex(scene);

@@ -57,11 +57,6 @@ public sealed class AuthoringFaultTests
             "no AudioSource on the end zone's object"
         },
         {
-            "a dead menu while the level manager has no cover image",
-            ", { \"name\": \"Buttons\", \"components\": [ { \"type\": \"DeadMenuControlls2\", \"mainMenu\": \"Menu\" } ] }",
-            "fadeImg is not set"
-        },
-        {
             "a dead menu that names no menu scene",
             Fade + ", { \"name\": \"Buttons\", \"components\": [ { \"type\": \"DeadMenuControlls2\" } ] }",
             "mainMenu (the menu scene's name) is empty"
@@ -100,6 +95,16 @@ public sealed class AuthoringFaultTests
         using var run = GameRun.WithScenes(new Dictionary<string, string> { [FlatLevel.Name] = FlatLevel.Json(extraObjects) });
         var e = Assert.Throws<SceneLoadException>(() => run.Load(FlatLevel.Name));
         Assert.True(e.Message.Contains(message), $"{fault}: {e.Message}");
+    }
+
+    [Fact]
+    public void A_dead_menu_while_the_level_manager_has_no_cover_image()
+    {
+        string level = FlatLevel.Json(", { \"name\": \"Buttons\", \"components\": [ { \"type\": \"DeadMenuControlls2\", \"mainMenu\": \"Menu\" } ] }",
+            levelManagerFields: ", \"fadeImg\": null");
+        using var run = GameRun.WithScenes(new Dictionary<string, string> { [FlatLevel.Name] = level });
+        var e = Assert.Throws<SceneLoadException>(() => run.Load(FlatLevel.Name));
+        Assert.Contains("fadeImg is not set", e.Message);
     }
 
     [Fact]
