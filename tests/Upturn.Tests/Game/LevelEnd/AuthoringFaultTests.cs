@@ -57,6 +57,11 @@ public sealed class AuthoringFaultTests
             "no AudioSource on the end zone's object"
         },
         {
+            "a dead menu whose menu scene does not exist",
+            ", { \"name\": \"Buttons\", \"components\": [ { \"type\": \"DeadMenuControlls2\", \"mainMenu\": \"NoMenu\" } ] }",
+            "mainMenu \"NoMenu\" is not a scene"
+        },
+        {
             "a dead menu that names no menu scene",
             Fade + ", { \"name\": \"Buttons\", \"components\": [ { \"type\": \"DeadMenuControlls2\" } ] }",
             "mainMenu (the menu scene's name) is empty"
