@@ -204,6 +204,9 @@ public sealed class SceneRuntime : IDisposable
 
         scene.Sweep();
         store.Tick(backend.realTime);
+        // Saves that start failing (or work again) during play are told when it happens; what the store
+        // found when it opened was shown then, and is not handed out here.
+        while (store.TryTakeNewWarning(out string? storeWarning)) notices.Show(storeWarning, 10f);
 
         if (pendingScene is not null)
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -7,6 +8,7 @@ namespace Upturn.Platform;
 /// The game's saved progress: 32-bit ints and floats under case-sensitive text keys, kept in memory and
 /// written to <c>store.json</c> in the background. Reads and writes are dictionary operations that
 /// never touch the disk and, once a key exists, allocate nothing, so the game may call them every frame.
+/// One running copy of the game owns a folder at a time; another plays from memory.
 /// Not thread-safe: every member is meant for the frame thread.
 /// </summary>
 public sealed class KeyValueStore : IDisposable
@@ -22,11 +24,16 @@ public sealed class KeyValueStore : IDisposable
     private readonly Dictionary<string, StoredEntry> entries = new(StringComparer.Ordinal);
     private readonly List<string> warnings = new();
     private readonly Action<string>? warn;
-    private readonly StoreSaveQueue? saveQueue;
+    private StoreSaveQueue? saveQueue;
+    private StoreFolderLock? folderLock;
+    private StoreFileLocation? location;
     private StoreWarningKind reported;
-    private bool loadedPersistent;
+    // Warnings before this index were taken (or were reported by Open, whose caller has them already).
+    private int takenWarningCount;
+    private bool disposed;
 
-    // Unsaved changes exist. Cleared when a snapshot is taken, not when it reaches the disk.
+    // Unsaved changes exist. Cleared when a snapshot is taken, not when it reaches the disk; set again
+    // when the write fails, so the next save point retries.
     private bool dirty;
     // A change happened since the last Tick; the next Tick stamps it with its time.
     private bool changedSinceTick;
@@ -34,14 +41,16 @@ public sealed class KeyValueStore : IDisposable
     private double firstUnsavedChangeTime;
     private double lastChangeTime;
 
+    // The writer's finished writes already looked at, and whether the latest of them failed.
+    private int seenWriteCount;
+    private bool saveFailing;
+
     private KeyValueStore(string? folder, Action<string>? warn)
     {
         this.warn = warn;
-        if (folder == null)
-            return;
         this.folder = folder;
-        filePath = Path.Combine(folder, StoreFileWriter.FileName);
-        saveQueue = new StoreSaveQueue(folder, filePath);
+        if (folder != null)
+            filePath = Path.Combine(folder, StoreFileWriter.FileName);
     }
 
     /// <summary>A store with no file at all, for tests and headless tools.</summary>
@@ -49,15 +58,22 @@ public sealed class KeyValueStore : IDisposable
 
     /// <summary>
     /// Opens the store kept in <paramref name="folder"/>, creating the folder if needed and loading its
-    /// store.json if there is one. Trouble (an unreadable file, a folder that cannot be written) never
-    /// throws: it is reported through <paramref name="warn"/> and the game plays on.
+    /// store.json if there is one. Trouble (an unreadable file, a folder that cannot be written, another
+    /// copy of the game using the folder) never throws: it is reported through <paramref name="warn"/>
+    /// and the game plays on. The folder stays claimed for this copy of the game until Dispose.
     /// </summary>
     public static KeyValueStore Open(string folder, Action<string> warn)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         ArgumentNullException.ThrowIfNull(warn);
         var store = new KeyValueStore(Path.GetFullPath(folder), warn);
-        store.loadedPersistent = StoreFolderLoader.Load(store.folder!, store.filePath!, store.entries, store.Report);
+        StoreFolderState state = StoreFolderLoader.Load(store.folder!, store.entries, store.Report);
+        store.folderLock = state.folderLock;
+        store.location = state.location;
+        if (state.savesAllowed)
+            store.saveQueue = new StoreSaveQueue(state.location, state.extras);
+        // The caller has these through warn and Warnings as Open returns; TryTakeNewWarning is for later news.
+        store.takenWarningCount = store.warnings.Count;
         return store;
     }
 
@@ -70,14 +86,35 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>The store.json path, or null for an in-memory store.</summary>
     public string? filePath { get; }
 
+    /// <summary>The file saves go to: <see cref="filePath"/>, or the file it links to; null in memory.</summary>
+    internal string? savedFilePath => location?.path;
+
     /// <summary>
-    /// Whether changes reach the disk: false in memory, when the folder proved unwritable, and when the
-    /// existing file must be left untouched (a newer version wrote it, or it could not be read).
+    /// Whether changes reach the disk: false in memory, when the folder proved unwritable or another
+    /// copy of the game holds it, when the existing file must be left untouched (a newer version wrote
+    /// it, it could not be read, it is a link to nothing), and while saves keep failing (they are
+    /// retried at every save point until one works).
     /// </summary>
-    public bool persistent => loadedPersistent && saveQueue != null && !saveQueue.hasFailed;
+    public bool persistent => saveQueue != null && !disposed && !saveFailing;
 
     /// <summary>Every warning reported so far, oldest first.</summary>
     public IReadOnlyList<string> Warnings => warnings;
+
+    /// <summary>
+    /// Hands out, oldest first, each warning raised after Open returned (saves failing during play,
+    /// saving working again), so the game can show it when it happens. Open's own warnings are not
+    /// handed out again. Allocates nothing, so it may be called every frame.
+    /// </summary>
+    public bool TryTakeNewWarning([NotNullWhen(true)] out string? warning)
+    {
+        if (takenWarningCount == warnings.Count)
+        {
+            warning = null;
+            return false;
+        }
+        warning = warnings[takenWarningCount++];
+        return true;
+    }
 
     /// <summary>Snapshots written to disk so far (tests check debouncing with it).</summary>
     internal int SaveCount => saveQueue?.completedSaveCount ?? 0;
@@ -88,7 +125,7 @@ public sealed class KeyValueStore : IDisposable
     /// </summary>
     internal int SnapshotCount { get; private set; }
 
-    /// <summary>The background writer, so tests can hold a write in progress.</summary>
+    /// <summary>The background writer, so tests can hold or fail a write.</summary>
     internal StoreSaveQueue? SaveQueueForTests => saveQueue;
 
     /// <summary>The int under <paramref name="key"/>; 0 when the key is absent or holds a float.</summary>
@@ -140,11 +177,12 @@ public sealed class KeyValueStore : IDisposable
 
     /// <summary>
     /// Called once per frame with a monotonic real-time clock in seconds. Starts a background save once
-    /// the data has been quiet for about a second (or has kept changing for several).
+    /// the data has been quiet for about a second (or has kept changing for several); a save that failed
+    /// counts as a change, so it is tried again a second after the failure is seen.
     /// </summary>
     public void Tick(double nowSeconds)
     {
-        ReportSaveFailure();
+        TakeSaveOutcomes();
         if (!dirty)
             return;
         if (changedSinceTick)
@@ -161,22 +199,59 @@ public sealed class KeyValueStore : IDisposable
             StartSave();
     }
 
-    /// <summary>Starts a background save now if anything changed (scene loads call it).</summary>
+    /// <summary>Starts a background save now if anything changed or the last save failed (scene loads call it).</summary>
     public void SaveSoon()
     {
+        TakeSaveOutcomes();
         StartSave();
-        ReportSaveFailure();
     }
 
-    /// <summary>Starts a save if anything changed and waits until every save has finished.</summary>
+    /// <summary>Starts a save if anything is unsaved and waits until every save has finished.</summary>
     public void Flush()
     {
-        StartSave();
+        TakeSaveOutcomes();
+        bool started = StartSave();
         saveQueue?.WaitUntilIdle();
-        ReportSaveFailure();
+        TakeSaveOutcomes();
+        // A write already under way when the flush began may have failed after it; at exit this is the
+        // last chance, so that one gets its retry here.
+        if (!started && StartSave())
+        {
+            saveQueue!.WaitUntilIdle();
+            TakeSaveOutcomes();
+        }
     }
 
-    public void Dispose() => Flush();
+    /// <summary>Saves what is unsaved, then lets other copies of the game use the folder.</summary>
+    /// <summary>
+    /// Lets the folder go without saving what changed since the last save: for a run that could not
+    /// start, whose settings from the command line must not be kept.
+    /// </summary>
+    public void CloseWithoutSaving()
+    {
+        if (disposed)
+            return;
+        saveQueue?.WaitUntilIdle();
+        disposed = true;
+        folderLock?.Dispose();
+        folderLock = null;
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        try
+        {
+            Flush();
+        }
+        finally
+        {
+            disposed = true;
+            folderLock?.Dispose();
+            folderLock = null;
+        }
+    }
 
     private void Set(StoredEntry entry)
     {
@@ -220,19 +295,21 @@ public sealed class KeyValueStore : IDisposable
         changedSinceTick = true;
     }
 
-    private void StartSave()
+    /// <summary>Hands a snapshot to the writer if anything is unsaved; true when it did.</summary>
+    private bool StartSave()
     {
         if (!dirty)
-            return;
+            return false;
         dirty = false;
         changedSinceTick = false;
         hasChangeTimes = false;
         // An in-memory store simply has nothing more to do; a store whose file must be left alone drops
         // the snapshot too, the data stays in memory for the session.
-        if (!persistent)
-            return;
+        if (saveQueue == null || disposed)
+            return false;
         SnapshotCount++;
-        saveQueue!.Enqueue(CopyEntries());
+        saveQueue.Enqueue(CopyEntries());
+        return true;
     }
 
     private StoredEntry[] CopyEntries()
@@ -244,14 +321,34 @@ public sealed class KeyValueStore : IDisposable
         return copy;
     }
 
-    private void ReportSaveFailure()
+    /// <summary>
+    /// Turns what the writer did into warnings and retries. One failure warning per run of failures,
+    /// however many retries it takes, and one more when a save works again.
+    /// </summary>
+    private void TakeSaveOutcomes()
     {
-        // One volatile read when all is well, so Tick stays cheap.
-        if (saveQueue == null || !saveQueue.hasFailed)
+        // One volatile read when nothing was written since the last look, so Tick stays cheap.
+        if (saveQueue == null || saveQueue.finishedWriteCount == seenWriteCount)
             return;
-        string? message = saveQueue.TakeFailureMessage();
-        if (message != null)
-            Report(StoreWarningKind.NotWritable, message);
+        StoreSaveOutcome outcome = saveQueue.TakeOutcome();
+        seenWriteCount = outcome.Count;
+        if (outcome.FailedSinceLastTake && !saveFailing)
+        {
+            saveFailing = true;
+            Raise($"Progress could not be saved to {location!.description}: {outcome.FailureMessage} "
+                + "The game plays on with the progress in memory and tries again at the next save.");
+        }
+        if (outcome.LastFailed)
+        {
+            // Every snapshot holds the whole store, so writing the current state again catches up on
+            // everything the failed one held.
+            MarkChanged();
+        }
+        else if (saveFailing)
+        {
+            saveFailing = false;
+            Raise($"Progress is saved again to {location!.description}; nothing was lost.");
+        }
     }
 
     private void Report(StoreWarningKind kind, string message)
@@ -259,6 +356,11 @@ public sealed class KeyValueStore : IDisposable
         if ((reported & kind) != 0)
             return;
         reported |= kind;
+        Raise(message);
+    }
+
+    private void Raise(string message)
+    {
         warnings.Add(message);
         warn?.Invoke(message);
     }

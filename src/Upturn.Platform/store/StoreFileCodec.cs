@@ -8,6 +8,7 @@ namespace Upturn.Platform;
 /// Turns store entries into the JSON file and back:
 /// <c>{"format":1,"ints":{"k":1},"floats":{"k":0.5}}</c>.
 /// Floats are written in their shortest round-trip form so a reload gives back the very same bits.
+/// Top-level members other than these three are carried through unchanged.
 /// </summary>
 internal static class StoreFileCodec
 {
@@ -25,7 +26,10 @@ internal static class StoreFileCodec
     /// Encodes the entries, sorting the array in place by ordinal key so equal stores give equal files.
     /// Every float must be finite (JSON has no literal for the others; the store refuses them on write).
     /// </summary>
-    public static byte[] Encode(StoredEntry[] entries)
+    public static byte[] Encode(StoredEntry[] entries) => Encode(entries, Array.Empty<StoreFileExtra>());
+
+    /// <summary>As <see cref="Encode(StoredEntry[])"/>, followed by the unknown members read from the file.</summary>
+    public static byte[] Encode(StoredEntry[] entries, IReadOnlyList<StoreFileExtra> extras)
     {
         Array.Sort(entries, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
         using var buffer = new MemoryStream();
@@ -52,6 +56,11 @@ internal static class StoreFileCodec
                 writer.WriteRawValue(entry.FloatValue.ToString("R", CultureInfo.InvariantCulture), skipInputValidation: true);
             }
             writer.WriteEndObject();
+            foreach (StoreFileExtra extra in extras)
+            {
+                writer.WritePropertyName(extra.Name);
+                writer.WriteRawValue(extra.RawJson);
+            }
             writer.WriteEndObject();
         }
         return buffer.ToArray();
@@ -104,6 +113,7 @@ internal static class StoreFileCodec
             return StoreFileReadResult.Newer(format);
 
         var entries = new List<StoredEntry>();
+        var extras = new List<StoreFileExtra>();
         var seenKeys = new HashSet<string>(StringComparer.Ordinal);
         bool seenFormat = false, seenInts = false, seenFloats = false;
         foreach (JsonProperty section in root.EnumerateObject())
@@ -113,13 +123,19 @@ internal static class StoreFileCodec
                 "format" => Once(ref seenFormat, section.Name),
                 "ints" => Once(ref seenInts, section.Name) ?? ReadSection(section.Value, "ints", StoredValueType.Int, entries, seenKeys),
                 "floats" => Once(ref seenFloats, section.Name) ?? ReadSection(section.Value, "floats", StoredValueType.Float, entries, seenKeys),
-                // Unknown members are left for whatever wrote them; this format has nothing else to say.
-                _ => null,
+                // Not ours to judge: whatever wrote it (a later version, a tool) gets it back at every save.
+                _ => KeepExtra(section, extras),
             };
             if (problem != null)
                 return StoreFileReadResult.Corrupt(problem);
         }
-        return StoreFileReadResult.Loaded(entries);
+        return StoreFileReadResult.Loaded(entries, extras);
+    }
+
+    private static string? KeepExtra(JsonProperty member, List<StoreFileExtra> extras)
+    {
+        extras.Add(new StoreFileExtra(member.Name, member.Value.GetRawText()));
+        return null;
     }
 
     private static string? Once(ref bool seen, string name)

@@ -1,9 +1,9 @@
 namespace Upturn.Platform;
 
 /// <summary>
-/// Replaces store.json so that a kill at any moment leaves either the old or the new complete file:
-/// the bytes go to a fresh temporary file in the same folder, reach the disk, and only then take the
-/// place of store.json in one rename.
+/// Replaces the store file so that a kill at any moment leaves either the old or the new complete
+/// file: the bytes go to a fresh temporary file in the same folder, reach the disk, and only then take
+/// the place of the file in one rename.
 /// </summary>
 internal static class StoreFileWriter
 {
@@ -11,12 +11,12 @@ internal static class StoreFileWriter
     // Temporary files share a prefix so the ones left by a killed save can be found and removed.
     public const string TempPrefix = FileName + ".tmp-";
 
-    public static string NewTempPath(string folder) => Path.Combine(folder, TempPrefix + Guid.NewGuid().ToString("N"));
+    public static string NewTempPath(string folder, string prefix) => Path.Combine(folder, prefix + Guid.NewGuid().ToString("N"));
 
-    /// <summary>Writes <paramref name="contents"/> as <paramref name="filePath"/>; throws on any I/O failure.</summary>
-    public static void WriteAtomically(string folder, string filePath, byte[] contents)
+    /// <summary>Writes <paramref name="contents"/> as the location's file; throws on any I/O failure.</summary>
+    public static void WriteAtomically(StoreFileLocation location, byte[] contents)
     {
-        string tempPath = NewTempPath(folder);
+        string tempPath = NewTempPath(location.folder, location.tempPrefix);
         try
         {
             using (var stream = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -26,26 +26,27 @@ internal static class StoreFileWriter
                 // a complete-looking but empty store.json.
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(tempPath, filePath, overwrite: true);
+            File.Move(tempPath, location.path, overwrite: true);
         }
         catch
         {
             TryDelete(tempPath);
             throw;
         }
-        DirectorySync.Sync(folder);
+        DirectorySync.Sync(location.folder);
     }
 
     /// <summary>
     /// Removes temporary files a killed save left behind. They never hold the only copy of anything:
-    /// store.json is replaced only once a temporary file is complete.
+    /// the file is replaced only once a temporary file is complete. Only the copy of the game that holds
+    /// the folder's lock may call this; another copy's temporary files are not stale.
     /// </summary>
-    public static void RemoveStaleTempFiles(string folder)
+    public static void RemoveStaleTempFiles(string folder, string prefix)
     {
         string[] stale;
         try
         {
-            stale = Directory.GetFiles(folder, TempPrefix + "*");
+            stale = Directory.GetFiles(folder, prefix + "*");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -56,12 +57,12 @@ internal static class StoreFileWriter
     }
 
     /// <summary>
-    /// Creates and removes a temporary file, so an unwritable folder is found when the game starts rather
-    /// than at the first save in the middle of play. Returns why it failed, or null.
+    /// Creates and removes a temporary file, so a folder without room for a new file is found when the
+    /// game starts rather than at the first save in the middle of play. Returns why it failed, or null.
     /// </summary>
-    public static string? ProbeWritable(string folder)
+    public static string? ProbeWritable(StoreFileLocation location)
     {
-        string probePath = NewTempPath(folder);
+        string probePath = NewTempPath(location.folder, location.tempPrefix);
         try
         {
             using (new FileStream(probePath, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
@@ -71,6 +72,24 @@ internal static class StoreFileWriter
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(probePath);
+            return e.Message;
+        }
+    }
+
+    /// <summary>
+    /// Saves <paramref name="contents"/> the way every later save will, so a file that cannot be
+    /// replaced (marked immutable, read-only on Windows, held open by another program) is found at the
+    /// start. Given the bytes just read, nothing in the file changes. Returns why it failed, or null.
+    /// </summary>
+    public static string? ProbeReplaceable(StoreFileLocation location, byte[] contents)
+    {
+        try
+        {
+            WriteAtomically(location, contents);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
             return e.Message;
         }
     }

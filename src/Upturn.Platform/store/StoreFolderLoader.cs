@@ -1,18 +1,21 @@
+using System.Globalization;
+
 namespace Upturn.Platform;
 
 /// <summary>
-/// Prepares a store's folder when the game starts: creates it, clears what a killed save left behind,
-/// loads store.json and finds out whether saving will work. Every problem becomes one warning; none
-/// stops the game.
+/// Prepares a store's folder when the game starts: creates it, claims it for this copy of the game,
+/// follows a linked store.json, clears what a killed save left behind, loads the file and finds out
+/// whether saving will work. Every problem becomes one warning; none stops the game.
 /// </summary>
 internal static class StoreFolderLoader
 {
-    /// <summary>
-    /// Fills <paramref name="entries"/> from the folder's store.json. Returns whether the store may write
-    /// the file: false when the folder is unusable or the file must be left untouched.
-    /// </summary>
-    public static bool Load(string folder, string filePath, Dictionary<string, StoredEntry> entries, Action<StoreWarningKind, string> report)
+    private const string MemoryOnly = "This session plays from memory only.";
+    private const string NotSaved = "It is left untouched and this session's progress will not be saved.";
+
+    /// <summary>Fills <paramref name="entries"/> from the folder's store file and says whether the store may save.</summary>
+    public static StoreFolderState Load(string folder, Dictionary<string, StoredEntry> entries, Action<StoreWarningKind, string> report)
     {
+        var state = new StoreFolderState(StoreFileLocation.Plain(folder));
         try
         {
             Directory.CreateDirectory(folder);
@@ -20,79 +23,121 @@ internal static class StoreFolderLoader
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             report(StoreWarningKind.NotWritable,
-                $"Progress cannot be saved: the folder {folder} cannot be created ({e.Message}). This session plays from memory only.");
-            return false;
+                $"Progress cannot be saved: the folder {folder} cannot be created ({e.Message}). {MemoryOnly}");
+            return state;
         }
 
-        StoreFileWriter.RemoveStaleTempFiles(folder);
-        if (!LoadFile(filePath, entries, report))
-            return false;
+        // Without the lock this copy still reads the progress, so the player sees it, but changes nothing
+        // in the folder: not even the temporary files, which may belong to the copy that holds it.
+        state.folderLock = StoreFolderLock.TryTake(folder, out bool inUse, out string? lockProblem);
+        bool owner = state.folderLock != null;
+        if (inUse)
+            report(StoreWarningKind.AnotherCopy,
+                $"Another copy of the game is using the saved progress in {folder}. This session plays from memory only: its progress will not be saved.");
+        else if (!owner)
+            report(StoreWarningKind.NotWritable, $"Progress cannot be saved in {folder}: {lockProblem} {MemoryOnly}");
 
-        string? probeFailure = StoreFileWriter.ProbeWritable(folder);
-        if (probeFailure != null)
+        StoreFileLocation? location = StoreFileLocation.Resolve(folder, out string? brokenLink);
+        if (location == null)
         {
-            report(StoreWarningKind.NotWritable,
-                $"Progress cannot be saved in {folder}: {probeFailure} This session plays from memory only.");
-            return false;
+            report(StoreWarningKind.BrokenLink, $"{brokenLink} The link is left untouched and this session's progress will not be saved.");
+            return state;
         }
-        return true;
+        state.location = location;
+
+        if (owner)
+        {
+            StoreFileWriter.RemoveStaleTempFiles(folder, StoreFileWriter.TempPrefix);
+            if (location.isLink)
+                StoreFileWriter.RemoveStaleTempFiles(location.folder, location.tempPrefix);
+        }
+        if (!LoadFile(location, owner, entries, state, out byte[]? rewrite, report) || !owner)
+            return state;
+
+        string? failure = rewrite != null ? StoreFileWriter.ProbeReplaceable(location, rewrite) : StoreFileWriter.ProbeWritable(location);
+        if (failure != null)
+        {
+            report(StoreWarningKind.NotWritable, rewrite != null
+                ? $"Progress cannot be saved, because {location.description} cannot be replaced. {failure} {MemoryOnly}"
+                : $"Progress cannot be saved in {location.folder}: {failure} {MemoryOnly}");
+            return state;
+        }
+        state.savesAllowed = true;
+        return state;
     }
 
-    /// <summary>Loads store.json if present; false when the file must be left untouched for the session.</summary>
-    private static bool LoadFile(string filePath, Dictionary<string, StoredEntry> entries, Action<StoreWarningKind, string> report)
+    /// <summary>
+    /// Loads the file if present; false when it must be left untouched for the session. On success
+    /// <paramref name="rewrite"/> is what the start-up check writes back (the very bytes read), or null
+    /// when there is no file to replace.
+    /// </summary>
+    private static bool LoadFile(StoreFileLocation location, bool owner, Dictionary<string, StoredEntry> entries,
+        StoreFolderState state, out byte[]? rewrite, Action<StoreWarningKind, string> report)
     {
+        rewrite = null;
         byte[] bytes;
+        long length;
         try
         {
-            if (!File.Exists(filePath) && !Directory.Exists(filePath))
+            if (!StoreFileReader.TryRead(location.path, out bytes, out length))
                 return true;
-            bytes = File.ReadAllBytes(filePath);
-        }
-        catch (FileNotFoundException)
-        {
-            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             report(StoreWarningKind.UnreadableFile,
-                $"The saved progress in {filePath} cannot be read ({e.Message}). It is left untouched and this session's progress will not be saved.");
+                $"The saved progress in {location.description} cannot be read ({e.Message}). {NotSaved}");
             return false;
         }
 
-        StoreFileReadResult result = StoreFileCodec.Decode(bytes);
+        StoreFileReadResult result = length > StoreFileReader.MaxBytes
+            ? StoreFileReadResult.Corrupt(string.Create(CultureInfo.InvariantCulture,
+                $"it is {length} bytes long, and saved progress never takes more than {StoreFileReader.MaxBytes / (1024 * 1024)} MB"))
+            : StoreFileCodec.Decode(bytes);
         switch (result.Status)
         {
             case StoreFileStatus.Loaded:
                 foreach (StoredEntry entry in result.Entries)
                     entries.Add(entry.Key, entry);
+                state.extras = result.Extras;
+                rewrite = bytes;
                 return true;
             case StoreFileStatus.NewerFormat:
                 report(StoreWarningKind.NewerFormat,
-                    $"The saved progress in {filePath} comes from a newer version of the game (format {result.Format}). "
-                    + "It is left untouched and this session's progress will not be saved.");
+                    $"The saved progress in {location.description} comes from a newer version of the game (format {result.Format}). {NotSaved}");
                 return false;
-            default:
-                return KeepCorruptFileAside(filePath, result.Problem, report);
         }
+        if (!owner)
+        {
+            report(StoreWarningKind.CorruptFile,
+                $"The saved progress in {location.description} is damaged ({result.Problem}). "
+                + "It is left untouched and this session starts with fresh progress that will not be saved.");
+            return false;
+        }
+        if (!KeepCorruptFileAside(location, result.Problem, report))
+            return false;
+        // The link would point nowhere until the first save, and a session that never saves would leave
+        // it broken for the next start; writing the fresh start at once keeps it whole.
+        if (location.isLink)
+            rewrite = StoreFileCodec.Encode(Array.Empty<StoredEntry>());
+        return true;
     }
 
-    private static bool KeepCorruptFileAside(string filePath, string problem, Action<StoreWarningKind, string> report)
+    private static bool KeepCorruptFileAside(StoreFileLocation location, string problem, Action<StoreWarningKind, string> report)
     {
         string asidePath;
         try
         {
-            asidePath = StoreCorruptFile.KeepAside(filePath, DateTime.UtcNow);
+            asidePath = StoreCorruptFile.KeepAside(location.path, DateTime.UtcNow);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Starting fresh would mean overwriting the only copy of the player's progress.
             report(StoreWarningKind.CorruptFile,
-                $"The saved progress in {filePath} is damaged ({problem}) and could not be kept aside ({e.Message}). "
-                + "It is left untouched and this session's progress will not be saved.");
+                $"The saved progress in {location.description} is damaged ({problem}) and could not be kept aside ({e.Message}). {NotSaved}");
             return false;
         }
         report(StoreWarningKind.CorruptFile,
-            $"The saved progress in {filePath} is damaged ({problem}). It was kept as {asidePath} and the game starts with fresh progress.");
+            $"The saved progress in {location.description} is damaged ({problem}). It was kept as {asidePath} and the game starts with fresh progress.");
         return true;
     }
 }

@@ -2,36 +2,41 @@ namespace Upturn.Platform;
 
 /// <summary>
 /// Writes store snapshots on a background task, one at a time. A snapshot handed in while a write is
-/// running waits; a newer one replaces it, since only the latest state is worth writing. After the first
-/// failed write the queue stops writing and keeps one message for the store to report on its own thread.
+/// running waits; a newer one replaces it, since only the latest state is worth writing. A failed write
+/// is only recorded: the store hands in a new snapshot at its next save point, so a disk that was full
+/// for a moment, or a file another program held, costs nothing once the cause is gone.
 /// </summary>
 internal sealed class StoreSaveQueue
 {
-    private readonly string folder;
-    private readonly string filePath;
+    private readonly StoreFileLocation location;
+    private readonly IReadOnlyList<StoreFileExtra> extras;
     private readonly object gate = new();
     private readonly Action drainAction;
     private StoredEntry[]? pending;
     // Non-null exactly while a drain task is running or about to run; guarded by gate.
     private Task? running;
     private int completedSaves;
-    private volatile bool failed;
+    // Every finished write, failed or not, so the frame thread can see with one read that nothing happened.
+    private volatile int outcomeCount;
+    // Guarded by gate.
+    private bool failedSinceTaken;
+    private bool lastFailed;
     private string? failureMessage;
 
-    public StoreSaveQueue(string folder, string filePath)
+    public StoreSaveQueue(StoreFileLocation location, IReadOnlyList<StoreFileExtra> extras)
     {
-        this.folder = folder;
-        this.filePath = filePath;
+        this.location = location;
+        this.extras = extras;
         drainAction = Drain;
     }
 
     /// <summary>Snapshots written to disk so far.</summary>
     public int completedSaveCount => Volatile.Read(ref completedSaves);
 
-    /// <summary>True once a write failed; nothing more is written after that.</summary>
-    public bool hasFailed => failed;
+    /// <summary>Writes finished so far, failed or not.</summary>
+    public int finishedWriteCount => outcomeCount;
 
-    /// <summary>Runs on the writing thread before each write, so tests can hold a write in progress.</summary>
+    /// <summary>Runs on the writing thread before each write, so tests can hold or fail a write.</summary>
     internal Action? beforeWrite;
 
     /// <summary>Takes ownership of <paramref name="snapshot"/> (it is sorted in place while encoding).</summary>
@@ -39,14 +44,12 @@ internal sealed class StoreSaveQueue
     {
         lock (gate)
         {
-            if (failed)
-                return;
             pending = snapshot;
             running ??= Task.Run(drainAction);
         }
     }
 
-    /// <summary>Blocks until every snapshot handed in so far has been written (or the queue failed).</summary>
+    /// <summary>Blocks until every snapshot handed in so far has been written or has failed.</summary>
     public void WaitUntilIdle()
     {
         while (true)
@@ -60,16 +63,14 @@ internal sealed class StoreSaveQueue
         }
     }
 
-    /// <summary>The failure message the first time it is asked for after a failure, then null.</summary>
-    public string? TakeFailureMessage()
+    /// <summary>What happened since the last call; allocates nothing.</summary>
+    public StoreSaveOutcome TakeOutcome()
     {
-        if (!failed)
-            return null;
         lock (gate)
         {
-            string? message = failureMessage;
-            failureMessage = null;
-            return message;
+            var outcome = new StoreSaveOutcome(outcomeCount, failedSinceTaken, lastFailed, failureMessage);
+            failedSinceTaken = false;
+            return outcome;
         }
     }
 
@@ -80,7 +81,7 @@ internal sealed class StoreSaveQueue
             StoredEntry[]? snapshot;
             lock (gate)
             {
-                snapshot = failed ? null : pending;
+                snapshot = pending;
                 pending = null;
                 if (snapshot == null)
                 {
@@ -88,22 +89,27 @@ internal sealed class StoreSaveQueue
                     return;
                 }
             }
+            string? failure = null;
             try
             {
                 beforeWrite?.Invoke();
-                StoreFileWriter.WriteAtomically(folder, filePath, StoreFileCodec.Encode(snapshot));
+                StoreFileWriter.WriteAtomically(location, StoreFileCodec.Encode(snapshot, extras));
                 Interlocked.Increment(ref completedSaves);
             }
             catch (Exception e)
             {
-                // Anything thrown here would vanish with the task, so every failure becomes the one
-                // message the player sees; retrying each second would only repeat it.
-                lock (gate)
+                // Anything thrown here would vanish with the task; the store tells the player instead.
+                failure = e.Message;
+            }
+            lock (gate)
+            {
+                lastFailed = failure != null;
+                if (failure != null)
                 {
-                    failureMessage = $"Progress cannot be saved in {folder}: {e.Message} "
-                        + "From now on this session plays from memory only.";
-                    failed = true;
+                    failedSinceTaken = true;
+                    failureMessage = failure;
                 }
+                outcomeCount++;
             }
         }
     }

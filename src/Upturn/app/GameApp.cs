@@ -114,7 +114,17 @@ public static class GameApp
             {
                 // Nothing is saved: the values of --set stay unwritten when the run cannot start.
                 Say(e.Message);
+                store.CloseWithoutSaving();
                 return ExitBadInput;
+            }
+            catch (Exception e)
+            {
+                // A fault of the game while the first scene was being created: nothing was played, so
+                // nothing is saved either.
+                Say("the game stopped on an internal error while starting the scene; nothing was saved");
+                stderr.WriteLine(e.ToString());
+                store.CloseWithoutSaving();
+                return ExitRunFailed;
             }
 
             bool fixedFrames = tape is not null || recorder is not null;
@@ -174,6 +184,11 @@ public static class GameApp
                 Say("the scene failed while closing; the progress is saved");
                 stderr.WriteLine(e.ToString());
                 if (exit == ExitOk) exit = ExitRunFailed;
+            }
+            finally
+            {
+                // Lets the data folder go at once, not when the process ends.
+                store.Dispose();
             }
             return exit;
         }

@@ -24,7 +24,7 @@ public class KeyValueStoreCrashTests
 
         Assert.Equal(3, store.GetInt("Total Stars"));
         Assert.Empty(temp.warnings);
-        Assert.Equal(new[] { "store.json" }, temp.FilesInFolder());
+        Assert.Equal(new[] { "store.json", "store.lock" }, temp.FilesInFolder());
     }
 
     [Fact]
@@ -39,7 +39,7 @@ public class KeyValueStoreCrashTests
         Assert.Empty(store.Snapshot());
         Assert.Empty(temp.warnings);
         Assert.True(store.persistent);
-        Assert.Empty(temp.FilesInFolder());
+        Assert.Equal(new[] { "store.lock" }, temp.FilesInFolder());
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public class KeyValueStoreCrashTests
 
         temp.Open().Dispose();
 
-        Assert.Equal(new[] { "notes.txt", "store.json", "store.json.corrupt-20260101T000000Z" }, temp.FilesInFolder());
+        Assert.Equal(new[] { "notes.txt", "store.json", "store.json.corrupt-20260101T000000Z", "store.lock" }, temp.FilesInFolder());
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public class KeyValueStoreCrashTests
         using (KeyValueStore store = temp.Open())
             store.SetInt("Total Stars", 9);
 
-        Assert.Equal(new[] { "store.json" }, temp.FilesInFolder());
+        Assert.Equal(new[] { "store.json", "store.lock" }, temp.FilesInFolder());
         Assert.Equal(new[] { StoredEntry.OfInt("Total Stars", 9) }, temp.ReadSavedEntries());
     }
 

@@ -55,6 +55,50 @@ public class KeyValueStoreFaultTests
         Assert.Single(temp.warnings);
     }
 
+    [Theory]
+    [InlineData(StoreFileReader.MaxBytes + 1)]
+    [InlineData(3L * 1024 * 1024 * 1024)]
+    public void AFileFarLargerThanAnyProgressIsKeptAsideUnread(long size)
+    {
+        // Reading such a file whole would take seconds and as much memory; past 2 GB it could not be read
+        // at all, and every start would leave it in place and save nothing. Sparse, so the test is quick.
+        using var temp = new StoreTempFolder();
+        Directory.CreateDirectory(temp.folder);
+        using (var file = new FileStream(temp.storePath, FileMode.CreateNew))
+            file.SetLength(size);
+
+        using (KeyValueStore store = temp.Open())
+        {
+            Assert.True(store.persistent);
+            Assert.Empty(store.Snapshot());
+            store.SetInt("fresh", 1);
+        }
+
+        string aside = Assert.Single(Directory.GetFiles(temp.folder, "store.json.corrupt-*"));
+        Assert.Equal(size, new FileInfo(aside).Length);
+        Assert.Equal(
+            $"The saved progress in {temp.storePath} is damaged (it is {size} bytes long, and saved progress never takes more than 16 MB). "
+            + $"It was kept as {aside} and the game starts with fresh progress.",
+            Assert.Single(temp.warnings));
+        using (KeyValueStore reopened = temp.Open())
+            Assert.Equal(1, reopened.GetInt("fresh"));
+        Assert.Single(temp.warnings);
+    }
+
+    [Fact]
+    public void AFileAtTheSizeLimitStillLoads()
+    {
+        using var temp = new StoreTempFolder();
+        string json = "{\"format\":1,\"ints\":{\"a\":1}}";
+        temp.WriteStoreFile(json + new string(' ', (int)StoreFileReader.MaxBytes - json.Length));
+        Assert.Equal(StoreFileReader.MaxBytes, new FileInfo(temp.storePath).Length);
+
+        using KeyValueStore store = temp.Open();
+
+        Assert.Equal(1, store.GetInt("a"));
+        Assert.Empty(temp.warnings);
+    }
+
     [Fact]
     public void AsideNamesGetACounterWhenTheNameIsTaken()
     {
@@ -141,7 +185,7 @@ public class KeyValueStoreFaultTests
 
         Assert.Equal(contents, File.ReadAllText(temp.storePath));
         Assert.Equal(writtenAt, File.GetLastWriteTimeUtc(temp.storePath));
-        Assert.Equal(new[] { "store.json" }, temp.FilesInFolder());
+        Assert.Equal(new[] { "store.json", "store.lock" }, temp.FilesInFolder());
         Assert.Single(temp.warnings);
     }
 

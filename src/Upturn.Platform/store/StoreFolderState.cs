@@ -1,0 +1,18 @@
+namespace Upturn.Platform;
+
+/// <summary>What opening a store's folder found out: where the file is, and whether this copy may save there.</summary>
+internal sealed class StoreFolderState
+{
+    public StoreFolderState(StoreFileLocation location) => this.location = location;
+
+    public StoreFileLocation location { get; set; }
+
+    /// <summary>The folder's lock, or null when another copy holds it or it could not be taken.</summary>
+    public StoreFolderLock? folderLock { get; set; }
+
+    /// <summary>Top-level members of the file this version does not know, to be written back at each save.</summary>
+    public IReadOnlyList<StoreFileExtra> extras { get; set; } = Array.Empty<StoreFileExtra>();
+
+    /// <summary>False when saves must not happen at all this session (the reason was reported).</summary>
+    public bool savesAllowed { get; set; }
+}
