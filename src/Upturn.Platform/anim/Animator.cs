@@ -24,6 +24,8 @@ public sealed class Animator : Component, ISceneValidated
 
     public string? Validate()
     {
+        for (int i = 0; i < states.Length; i++)
+            if (CheckState(i) is { } problem) return problem;
         foreach (var s in states)
             if (s.next.Length > 0 && Find(s.next) is null) return $"state \"{s.name}\" goes on to unknown state \"{s.next}\"";
         foreach (var t in transitions)
@@ -34,6 +36,28 @@ public sealed class Animator : Component, ISceneValidated
             foreach (var p in t.whenFalse) if (Array.IndexOf(parameters, p) < 0) return $"transition uses undeclared parameter \"{p}\"";
         }
         if (initialState.Length > 0 && Find(initialState) is null) return $"unknown initial state \"{initialState}\"";
+        return null;
+    }
+
+    /// <summary>
+    /// Faults the animation would otherwise hide: a second state of a name is never found (the first
+    /// wins), a missing frame shows the plain sprite, a negative duration quietly becomes the default
+    /// and a frame rate of 0 or less freezes or breaks the frame count.
+    /// </summary>
+    private string? CheckState(int index)
+    {
+        var s = states[index];
+        string field = $"states[{index}]";
+        if (s.name.Length == 0) return $"{field}.name is empty; every state needs a name";
+        for (int j = 0; j < index; j++)
+            if (states[j].name == s.name) return $"{field}.name \"{s.name}\" is already the name of states[{j}]; each state needs its own name";
+        for (int f = 0; f < s.frames.Length; f++)
+            if (s.frames[f] is null) return $"{field}.frames[{f}] (state \"{s.name}\") is null; every frame needs a sprite";
+        // 0 keeps its meaning: the frames' length, or 1 s for a pure tween.
+        if (s.duration < 0f)
+            return FormattableString.Invariant($"{field}.duration (state \"{s.name}\") must be 0 (the frames' length) or more, not {s.duration}");
+        if (s.frames.Length > 0 && !(s.frameRate > 0f))
+            return FormattableString.Invariant($"{field}.frameRate (state \"{s.name}\") must be above 0 for a state with frames, not {s.frameRate}");
         return null;
     }
 

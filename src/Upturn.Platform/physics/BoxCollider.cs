@@ -1,9 +1,16 @@
 namespace Upturn.Platform;
 
 /// <summary>An axis-aligned box; size is in local units and scales with the object's world scale.</summary>
-public sealed class BoxCollider : Collider
+public sealed class BoxCollider : Collider, ISceneValidated
 {
     public Vec2 size = Vec2.one;
+
+    /// <summary>
+    /// The bounds take the size's magnitude, so a negative side would quietly act as a positive one and
+    /// hide the slip. An empty box is harmless and stays allowed.
+    /// </summary>
+    public string? Validate() =>
+        size.x >= 0f && size.y >= 0f ? null : FormattableString.Invariant($"size must be 0 or more on each side, not [{size.x}, {size.y}]");
 
     public override void GetBounds(out Vec2 min, out Vec2 max)
     {

@@ -1,9 +1,13 @@
 namespace Upturn.Platform;
 
 /// <summary>A circle; the radius scales with the larger of the object's world x and y scale.</summary>
-public sealed class CircleCollider : Collider
+public sealed class CircleCollider : Collider, ISceneValidated
 {
     public float radius = 0.5f;
+
+    /// <summary>A negative radius would turn the bounds inside out; 0 is a point and stays allowed.</summary>
+    public string? Validate() =>
+        radius >= 0f ? null : FormattableString.Invariant($"radius must be 0 or more, not {radius}");
 
     public float worldRadius
     {

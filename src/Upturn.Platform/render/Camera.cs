@@ -1,7 +1,7 @@
 namespace Upturn.Platform;
 
 /// <summary>A view of the world: centred on its object, orthographicSize world units from centre to top.</summary>
-public sealed class Camera : Component
+public sealed class Camera : Component, ISceneValidated
 {
     public float orthographicSize = 5f;
     public FloatColor backgroundColor = new(0.1f, 0.1f, 0.15f, 1f);
@@ -10,6 +10,10 @@ public sealed class Camera : Component
 
     /// <summary>Width of the view over its height: the virtual screen's.</summary>
     public const float Aspect = 1280f / 720f;
+
+    /// <summary>The view is divided by its size, so a size of 0 or less would put the world at infinity or upside down.</summary>
+    public string? Validate() =>
+        orthographicSize > 0f ? null : FormattableString.Invariant($"orthographicSize must be above 0, not {orthographicSize}");
 
     public void GetView(out Vec2 min, out Vec2 max)
     {

@@ -4,12 +4,19 @@ namespace Upturn.Platform;
 /// Something on the 1280 x 720 virtual screen. Its object's world position is the centre in screen
 /// pixels (x right, y down), so panels move their children along when they slide.
 /// </summary>
-public abstract class UiElement : Visual
+public abstract class UiElement : Visual, ISceneValidated
 {
     /// <summary>Width and height in virtual pixels, scaled by the object's world scale.</summary>
     public Vec2 size = new(100f, 40f);
 
     internal int uiOrder;
+
+    /// <summary>
+    /// The screen rectangle takes the size's magnitude, so a negative side would quietly act as a
+    /// positive one and hide the slip. Kinds with more to check extend this.
+    /// </summary>
+    public virtual string? Validate() =>
+        size.x >= 0f && size.y >= 0f ? null : FormattableString.Invariant($"size must be 0 or more on each side, not [{size.x}, {size.y}]");
 
     /// <summary>The element's rectangle on the virtual screen: left, top, width, height.</summary>
     public void GetScreenRect(out float left, out float top, out float width, out float height)

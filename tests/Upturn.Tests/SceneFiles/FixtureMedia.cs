@@ -3,7 +3,7 @@ using System.IO.Compression;
 
 namespace Upturn.Tests.SceneFiles;
 
-/// <summary>Writes small but real PNG and WAV files for content fixtures.</summary>
+/// <summary>Writes small but real PNG, WAV and QOA files for content fixtures.</summary>
 internal static class FixtureMedia
 {
     public static byte[] Png(int width, int height)
@@ -73,5 +73,33 @@ internal static class FixtureMedia
         "data"u8.CopyTo(s[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(s[40..], dataSize);
         return bytes;
+    }
+
+    /// <summary>
+    /// A QOA track of silence: the file header, then frames of up to 5120 samples, each with its
+    /// header, one predictor state per channel and 8 bytes per 20-sample slice per channel.
+    /// </summary>
+    public static byte[] Qoa(uint samples, int channels, int sampleRate)
+    {
+        using var file = new MemoryStream();
+        var word = new byte[8];
+        "qoaf"u8.CopyTo(word);
+        BinaryPrimitives.WriteUInt32BigEndian(word.AsSpan(4), samples);
+        file.Write(word);
+        for (uint done = 0; done < samples; done += 5120)
+        {
+            int frameSamples = (int)Math.Min(5120, samples - done);
+            int slices = (frameSamples + 19) / 20;
+            int frameBytes = 8 + 16 * channels + slices * 8 * channels;
+            word[0] = (byte)channels;
+            word[1] = (byte)(sampleRate >> 16);
+            word[2] = (byte)(sampleRate >> 8);
+            word[3] = (byte)sampleRate;
+            BinaryPrimitives.WriteUInt16BigEndian(word.AsSpan(4), (ushort)frameSamples);
+            BinaryPrimitives.WriteUInt16BigEndian(word.AsSpan(6), (ushort)frameBytes);
+            file.Write(word);
+            file.Write(new byte[frameBytes - 8]);
+        }
+        return file.ToArray();
     }
 }

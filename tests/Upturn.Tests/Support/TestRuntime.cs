@@ -55,11 +55,11 @@ public sealed class TestRuntime : IDisposable
         return runtime.assets.GetSprite(name);
     }
 
-    /// <summary>A sound of that length in the content folder: a WAV header whose data chunk claims the length.</summary>
+    /// <summary>A sound of that length in the content folder: a WAV header and a data chunk of silence that long.</summary>
     public AudioClip Sound(string name, float seconds)
     {
         const int byteRate = 1000;
-        var wav = new byte[44];
+        var wav = new byte[44 + (int)MathF.Round(seconds * byteRate)];
         "RIFF"u8.CopyTo(wav.AsSpan(0));
         "WAVE"u8.CopyTo(wav.AsSpan(8));
         "fmt "u8.CopyTo(wav.AsSpan(12));

@@ -16,6 +16,11 @@ internal sealed class NodePlan
     public string? id;
     public bool idIsSceneId;
     public SceneFileTemplate? template;
+    /// <summary>
+    /// Levels of objects a build of this entry goes down, counting it and each template root it places
+    /// (1 for a plain object without children); bounded so building never runs out of stack.
+    /// </summary>
+    public int depth = 1;
 
     // Null means "not given": a plain object keeps the defaults, a placement keeps the template's.
     public string? name;

@@ -9,8 +9,20 @@ internal sealed class SceneFileCompiler
         { "id", "name", "template", "tag", "layer", "active", "position", "scale", "rotation", "components", "children" };
     private static readonly string[] TileKeys = { "origin", "cell", "legend", "rows" };
 
+    /// <summary>
+    /// How deep objects and templates may nest, counting every child level and every template placed in
+    /// another. Real content stays below a dozen; a chain far longer is a fault, and without a bound it
+    /// would exhaust the stack while the files are read or the objects are built.
+    /// </summary>
+    public const int MaxNesting = 64;
+
     private readonly SceneFileSource source;
     private readonly SceneValueCompiler values;
+    /// <summary>Object entries being read right now, through every template read on the way.</summary>
+    private int nesting;
+    /// <summary>The scene file and the templates being read right now, outermost first, for messages.</summary>
+    private string? sceneBeingRead;
+    private readonly List<string> templatesBeingRead = new();
 
     public SceneFileCompiler(SceneFileSource source)
     {
@@ -19,6 +31,13 @@ internal sealed class SceneFileCompiler
     }
 
     public FilePlan CompileScene(string fullPath, string label)
+    {
+        sceneBeingRead = label;
+        try { return CompileSceneFile(fullPath, label); }
+        finally { sceneBeingRead = null; }
+    }
+
+    private FilePlan CompileSceneFile(string fullPath, string label)
     {
         var plan = new FilePlan(label);
         var where = new SceneFileLocation(label);
@@ -52,13 +71,24 @@ internal sealed class SceneFileCompiler
     {
         var plan = new FilePlan(template.file);
         using var doc = SceneJson.ParseFile(fullPath, template.file);
-        plan.roots = new[] { CompileObject(doc.RootElement, null, template.name, plan, sceneFile: false, defaultName: template.name) };
+        templatesBeingRead.Add(template.name);
+        try { plan.roots = new[] { CompileObject(doc.RootElement, null, template.name, plan, sceneFile: false, defaultName: template.name) }; }
+        finally { templatesBeingRead.RemoveAt(templatesBeingRead.Count - 1); }
         return plan;
     }
 
     private NodePlan CompileObject(JsonElement json, string? parentPath, string entryLabel, FilePlan plan, bool sceneFile, string? defaultName)
     {
         var where = new SceneFileLocation(plan.file, parentPath is null ? entryLabel : parentPath + "/" + entryLabel);
+        if (nesting >= MaxNesting)
+            throw where.Fail($"objects and templates nest more than {MaxNesting} levels deep here ({DescribeChain(templatesBeingRead)})");
+        nesting++;
+        try { return CompileEntry(json, parentPath, where, plan, sceneFile, defaultName); }
+        finally { nesting--; }
+    }
+
+    private NodePlan CompileEntry(JsonElement json, string? parentPath, SceneFileLocation where, FilePlan plan, bool sceneFile, string? defaultName)
+    {
         SceneJson.RequireObject(json, where, "an object");
 
         SceneFileTemplate? template = null;
@@ -68,6 +98,14 @@ internal sealed class SceneFileCompiler
             var at = where.WithMember("key \"template\"");
             template = source.TemplateHandle(SceneJson.ReadString(templateJson, at), at);
             templatePlan = source.PlanForPlacement(template, at);
+            // A template read earlier was checked on its own; placed this far down it may go too deep.
+            int levels = nesting + templatePlan.roots[0].depth;
+            if (levels > MaxNesting)
+            {
+                var chain = new List<string>(templatesBeingRead) { template.name };
+                AddDeepestTemplates(templatePlan.roots[0], chain);
+                throw at.Fail($"placing template \"{template.name}\" here makes objects and templates nest {levels} levels deep, more than the {MaxNesting} allowed ({DescribeChain(chain)})");
+            }
             plan.placed.Add(template);
         }
         string? name = null, id = null;
@@ -166,7 +204,42 @@ internal sealed class SceneFileCompiler
                     throw at.Fail($"unknown key{NameSuggestions.DidYouMean(p.Name, ObjectKeys)}; an object has {string.Join(", ", ObjectKeys)}");
             }
         }
+        // A placement builds the template's root one level down, then its own children beside that root's.
+        int depth = templatePlan is null ? 1 : 1 + templatePlan.roots[0].depth;
+        foreach (var child in node.children) depth = Math.Max(depth, 1 + child.depth);
+        node.depth = depth;
         return node;
+    }
+
+    /// <summary>Follows the deepest way down from an entry, adding the templates it passes through.</summary>
+    private static void AddDeepestTemplates(NodePlan node, List<string> into)
+    {
+        for (NodePlan? next = node; next is not null && next.depth > 1;)
+        {
+            node = next;
+            next = null;
+            var root = node.template?.plan?.roots[0];
+            if (root is not null && root.depth + 1 == node.depth)
+            {
+                into.Add(node.template!.name);
+                next = root;
+                continue;
+            }
+            foreach (var child in node.children)
+                if (child.depth + 1 == node.depth) { next = child; break; }
+        }
+    }
+
+    /// <summary>"scenes/A.json > t1 > t2 > t3 > ... > t67 > t68 > t69 > t70: 70 templates", shortened in the middle when long.</summary>
+    private string DescribeChain(List<string> templates)
+    {
+        var chain = new List<string>(templates.Count + 1);
+        if (sceneBeingRead is not null) chain.Add(sceneBeingRead);
+        chain.AddRange(templates);
+        string path = chain.Count <= 9
+            ? string.Join(" > ", chain)
+            : string.Join(" > ", chain.GetRange(0, 4)) + " > ... > " + string.Join(" > ", chain.GetRange(chain.Count - 4, 4));
+        return $"{path}: {templates.Count} template{(templates.Count == 1 ? "" : "s")}";
     }
 
     private ComponentPlan[] CompileComponents(JsonElement json, string objectPath, FilePlan plan, in SceneFileLocation where)

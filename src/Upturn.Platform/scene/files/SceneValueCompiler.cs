@@ -66,7 +66,7 @@ internal sealed class SceneValueCompiler
             string name = SceneJson.ReadString(json, where);
             try { return new ConstantValuePlan(source.assets.GetSprite(name)); }
             catch (KeyNotFoundException) { throw where.Fail($"no sprite \"{name}\" (sprites/{name}.png does not exist)"); }
-            catch (Exception e) when (e is InvalidDataException or IOException) { throw where.Fail($"sprite \"{name}\": {e.Message}", e); }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException) { throw where.Fail($"sprite \"{name}\": {e.Message}", e); }
         }
         if (type == typeof(AudioClip))
         {
@@ -74,7 +74,7 @@ internal sealed class SceneValueCompiler
             string name = SceneJson.ReadString(json, where);
             try { return new ConstantValuePlan(source.assets.GetClip(name)); }
             catch (KeyNotFoundException) { throw where.Fail($"no sound or music \"{name}\" (neither sounds/{name}.wav nor music/{name}.qoa or .wav exists)"); }
-            catch (Exception e) when (e is InvalidDataException or IOException) { throw where.Fail($"sound \"{name}\": {e.Message}", e); }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException) { throw where.Fail($"sound \"{name}\": {e.Message}", e); }
         }
 
         if (type.IsArray)
