@@ -130,9 +130,7 @@ public static class GameApp
             bool fixedFrames = tape is not null || recorder is not null;
             // Live play in a window: frames follow the display, so moving bodies are drawn between steps.
             runtime.interpolateBodies = backend.hasWindow && !fixedFrames;
-            // Headless without --frames has a tape (checked with the options): the run ends one frame
-            // after its last event, so a click's release or a pressed control's answer is still seen.
-            long? frameLimit = options.frames ?? (options.headless ? tape!.lastEventFrame + 2 : null);
+            long? frameLimit = options.frames;
             int exit = ExitOk;
             bool sceneLoadFailed = false;
             try

@@ -11,9 +11,8 @@ public sealed class GameOptions
           (none)              open the window at "Menu"
           --scene NAME        start in scene NAME, e.g. "Level 1"
           --headless          no window and no sound device; frames of exactly 1/60 s;
-                              needs --frames or --input
-          --frames N          stop after N frames (headless with --input and no --frames:
-                              one frame after the tape's last event)
+                              needs --frames
+          --frames N          stop after N frames
           --input FILE        replay an input tape
           --record FILE       record this run's input as a tape
           --report FILE|-     at exit write a JSON report of the final state
@@ -98,9 +97,10 @@ public sealed class GameOptions
         }
         if (o.help) return o;
         if (o.screenshot is not null && o.headless) throw new UsageException("--screenshot needs a window; leave out --headless");
-        // Headless nobody can close the window, so something else has to say when the run is over.
-        if (o.headless && o.frames is null && o.inputTape is null)
-            throw new UsageException("--headless needs --frames N or an --input tape to know when to stop");
+        // Headless nobody can close the window, so the run's length must be given. A tape's last event
+        // is no end: a finishing run goes on well past its last jump.
+        if (o.headless && o.frames is null)
+            throw new UsageException("--headless needs --frames N to know when to stop");
         return o;
     }
 

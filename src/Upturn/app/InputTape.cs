@@ -34,9 +34,6 @@ public sealed class InputTape : IInputSource
 
     public IReadOnlyList<TapeEvent> Events => events;
 
-    /// <summary>The frame of the tape's last event, or -1 when it has none.</summary>
-    public long lastEventFrame => events.Length > 0 ? events[^1].frame : -1;
-
     /// <summary>Where "press" finds its controls.</summary>
     public void Attach(UiSystem ui) => this.ui = ui;
 

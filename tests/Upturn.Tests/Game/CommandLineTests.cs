@@ -62,8 +62,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--screenshot", "s" }, "\"s\" does not end in .png")]
     [InlineData(new[] { "--headless", "--frames", "1", "--data-dir", "" }, "--data-dir needs a folder name, not \"\"")]
     [InlineData(new[] { "--headless", "--frames", "1", "--data-dir", "  " }, "--data-dir needs a folder name")]
-    [InlineData(new[] { "--headless" }, "--headless needs --frames N or an --input tape")]
-    [InlineData(new[] { "--headless", "--scene", "Level 1", "--report", "-" }, "--headless needs --frames N or an --input tape")]
+    [InlineData(new[] { "--headless" }, "--headless needs --frames N")]
+    [InlineData(new[] { "--headless", "--scene", "Level 1", "--report", "-" }, "--headless needs --frames N")]
+    [InlineData(new[] { "--headless", "--scene", "Level 1", "--input", "tests/tapes/level1-finish.tape" }, "--headless needs --frames N")]
     [InlineData(new[] { "--headless", "--frames", "1", "--report", "" }, "--report needs a file name, not \"\"")]
     [InlineData(new[] { "--headless", "--frames", "1", "--report", "/nonexistent/dir/r.json" }, "--report: the folder /nonexistent/dir does not exist")]
     [InlineData(new[] { "--headless", "--frames", "1", "--record", "/proc/x/y.tape" }, "--record: the folder /proc/x does not exist")]
@@ -141,16 +142,6 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal("{ not json", File.ReadAllText(storeFile));
     }
 
-    [Theory]
-    [InlineData("3 down Jump\n40 up Jump\n", 42)]
-    [InlineData("0 click 640 360\n", 2)]
-    [InlineData("# nothing happens\n", 1)]
-    public void A_headless_replay_without_frames_ends_one_frame_after_the_last_event(string tape, int frames)
-    {
-        var r = RunForReport("--headless", "--scene", "Level 1", "--input", Tape(tape));
-        Assert.Equal(frames, r.GetProperty("frame").GetInt32());
-    }
-
     [Fact]
     public void Frames_given_with_a_tape_still_decide_the_length_of_a_headless_run()
     {
@@ -173,7 +164,7 @@ public sealed class CommandLineTests : IDisposable
     public void A_recorded_run_writes_its_tape_where_asked()
     {
         string recorded = Path.Combine(temp, "recorded.tape");
-        var (exit, _, err) = Run("--headless", "--scene", "Level 1", "--input", Tape("2 down Key T\n4 up Key T\n"), "--record", recorded);
+        var (exit, _, err) = Run("--headless", "--scene", "Level 1", "--frames", "6", "--input", Tape("2 down Key T\n4 up Key T\n"), "--record", recorded);
         Assert.True(exit == 0, err);
         var events = InputTape.Load(recorded).Events.Select(e => (e.frame, e.action, e.key));
         Assert.Equal(new[] { (2L, TapeAction.KeyDown, Key.T), (4L, TapeAction.KeyUp, Key.T) }, events);
