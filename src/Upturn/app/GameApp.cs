@@ -147,6 +147,9 @@ public static class GameApp
                     if (runtime.lastLoadError is not null) sceneLoadFailed = true;
                 }
                 if (sceneLoadFailed) exit = ExitRunFailed;
+                // Not an error (a run may stop early on purpose), but a too short --frames is easy to miss.
+                if (tape is not null && tape.unplayedCount > 0)
+                    Say($"the run ended at frame {frames} with {tape.unplayedCount} event(s) of the tape still to come");
                 // After the loop, so the picture is the last frame the run drew.
                 if (options.screenshot is not null && !SaveScreenshot(backend, options.screenshot, Say)) exit = ExitRunFailed;
             }

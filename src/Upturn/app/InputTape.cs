@@ -34,6 +34,9 @@ public sealed class InputTape : IInputSource
 
     public IReadOnlyList<TapeEvent> Events => events;
 
+    /// <summary>Events the run ended before reaching.</summary>
+    public int unplayedCount => events.Length - next;
+
     /// <summary>Where "press" finds its controls.</summary>
     public void Attach(UiSystem ui) => this.ui = ui;
 

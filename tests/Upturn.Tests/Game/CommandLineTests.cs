@@ -143,10 +143,13 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void Frames_given_with_a_tape_still_decide_the_length_of_a_headless_run()
+    public void Frames_given_with_a_tape_still_decide_the_length_of_a_headless_run_and_unplayed_events_are_mentioned()
     {
-        var r = RunForReport("--headless", "--scene", "Level 1", "--frames", "7", "--input", Tape("100 down Jump\n"));
-        Assert.Equal(7, r.GetProperty("frame").GetInt32());
+        string report = Path.Combine(temp, "report.json");
+        var (exit, _, err) = Run("--headless", "--scene", "Level 1", "--frames", "7", "--input", Tape("3 down Jump\n100 up Jump\n200 down Jump\n"), "--report", report);
+        Assert.Equal(0, exit);
+        Assert.Equal(7, JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("frame").GetInt32());
+        Assert.Contains("ended at frame 7 with 2 event(s) of the tape still to come", err);
     }
 
     [Fact]
