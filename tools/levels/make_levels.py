@@ -16,8 +16,11 @@ SCENES = os.path.join(ROOT, "content", "scenes")
 class Layout:
     """A tile grid from y = -3 (bottom fill) to y = 9 and the objects placed along it."""
 
-    BOTTOM = -3
+    # Deep enough that the ground's underside stays below the screen wherever the camera goes.
+    BOTTOM = -10
     TOP = 9
+    # Solid ground to the left of the start, so the first view shows no edge of the world.
+    LEAD_IN = 14
 
     def __init__(self, length, block):
         self.length = length
@@ -57,9 +60,11 @@ class Layout:
 
     def tiles(self):
         order = sorted(self.rows, reverse=True)
-        rows = ["".join(self.rows[y]).rstrip() or "." for y in order]
+        def lead(y):
+            return ("#" if y < 0 else "=" if y == 0 else " ") * self.LEAD_IN
+        rows = [(lead(y) + "".join(self.rows[y])).rstrip() or "." for y in order]
         return {
-            "origin": [0, self.BOTTOM], "cell": 1,
+            "origin": [-self.LEAD_IN, self.BOTTOM], "cell": 1,
             "legend": {
                 "=": {"template": f"block{self.block}_top", "merge": True},
                 "#": {"template": f"block{self.block}", "merge": True},
@@ -178,10 +183,10 @@ def menus(level_number, has_next):
 def checkpoint(name, x, time, speed=0.0, y=1.0):
     """A flag with its respawn point (named name); time is the music position of that place of the level."""
     return {
-        "name": name + " Flag", "position": [x, y + 1],
+        "name": name + " Flag", "position": [x, y + 0.5],
         "components": [
             {"type": "SpriteRenderer", "sprite": "flag_up", "sortingOrder": 2},
-            {"type": "BoxCollider", "isZone": True, "size": [1, 14], "offset": [0, 5]},
+            {"type": "BoxCollider", "isZone": True, "size": [1, 14], "offset": [0, 5.5]},
             {"type": "Animator", "initialState": "up", "parameters": ["pass"],
              "states": [
                  {"name": "up", "frames": ["flag_up"]},
@@ -193,7 +198,7 @@ def checkpoint(name, x, time, speed=0.0, y=1.0):
             {"type": "CheckpointParticle", "checkpointParticle": "checkpoint_effect"},
             {"type": "AudioSource", "clip": "flag"},
         ],
-        "children": [{"name": name, "position": [0, -1], "components": [
+        "children": [{"name": name, "position": [0, -0.5], "components": [
             {"type": "Checkpoint2", "time": time, "speedToAdd": speed}]}],
     }
 
@@ -225,14 +230,17 @@ def level_scene(number, layout, music, background, checkpoints, stars, extra_obj
              {"name": "Main Camera", "components": [
                  {"type": "Camera", "isMain": True, "orthographicSize": 6, "backgroundColor": background},
                  {"type": "CameraShake2"}]},
-             {"name": "FarSkyline", "position": [0, -2.2, 10], "scale": 2.2, "components": [
+             {"name": "FarSkyline", "position": [0, -2.2, 10], "scale": 3.3, "components": [
                  {"type": "SpriteRenderer", "sprite": "backdrop_far", "color": [1, 1, 1, 0.07], "sortingOrder": -20}]},
-             {"name": "NearSkyline", "position": [3, -3.4, 5], "scale": 1.6, "components": [
+             {"name": "NearSkyline", "position": [3, -3.4, 5], "scale": 3.2, "components": [
                  {"type": "SpriteRenderer", "sprite": "backdrop_near", "color": [1, 1, 1, 0.1], "sortingOrder": -10}]}]},
         {"template": "best_marker", "id": "bestMarker", "position": [-20, 0]},
         {"name": "Progress", "components": [{"type": "PercentManager2"}]},
-        # One kill zone under the whole level: every pit ends there.
-        {"name": "Abyss", "position": [layout.length / 2, -9], "scale": [layout.length + 40, 4, 1],
+        # A pit's floor is a hazard a little way down, so a fall is a whole death, seen and measured
+        # like any other; the kill zone below the world catches anything that gets past it.
+        {"name": "PitFloor", "position": [layout.length / 2, -2.5], "scale": [layout.length + 40, 1, 1],
+         "components": [{"type": "BoxCollider", "isZone": True, "size": [1, 1]}, {"type": "HurtPlayerOnContact2"}]},
+        {"name": "Abyss", "position": [layout.length / 2, -14], "scale": [layout.length + 40, 4, 1],
          "components": [{"type": "BoxCollider", "isZone": True, "size": [1, 1]}, {"type": "KillPlayer2"}]},
         {"template": "end_gate", "position": [end_x, 2.5]},
     ]
