@@ -61,6 +61,25 @@ public sealed class LevelTapeTests
     }
 
     [Fact]
+    public void A_fall_into_a_pit_is_a_whole_death_that_holds_the_character_and_stores_the_best()
+    {
+        using var run = Play("Level 1", "level1-fall-into-pit.tape");
+        run.FramesUntil(() => !LevelManager2.playerAlive, 1200);
+        var fellAt = run.player.transform.position;
+        Assert.True(fellAt.y < 0f, $"died at {fellAt}, not down in the pit");
+        run.Frames(2);
+        // The level manager's own death handling ran: it marked the death and framed the camera on it.
+        Assert.True(run.levelManager.isDead);
+        Assert.True(run.Single<CameraController2>().zoomWhenPlayerDead);
+        Assert.Equal(1, run.store.GetInt("Level 1TimesDied"));
+        Assert.True(run.store.GetFloat("Level 1PercentHighScore") > 20f);
+        Assert.True(run.store.GetFloat("Level 1HighPlaceY") < 0f);
+        // Held down there, in view, until what follows the death.
+        run.Frames(55);
+        Assert.InRange(run.player.transform.position.y, fellAt.y - 2f, fellAt.y + 0.01f);
+    }
+
+    [Fact]
     public void With_automatic_retry_off_the_dead_menu_opens_and_its_Retry_restarts()
     {
         using var run = Play("Level 1", "level1-dead-menu-retry.tape", s => s.SetInt(StoreKeys.AutoRetry, 1));
