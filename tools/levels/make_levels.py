@@ -283,7 +283,7 @@ def level1():
     L.spikes([174, 175])
     L.block_at(183, 1)
     L.gap(190, 192)
-    platform = {"template": "moving_platform", "name": "Lift", "position": [65.5, 0.25]}
+    platform = {"template": "moving_platform_wide", "name": "Lift", "position": [66, 0.25]}
     extra = [
         platform,
         {"template": "shake_zone", "position": [76, 1]},
