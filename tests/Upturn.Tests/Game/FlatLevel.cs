@@ -91,7 +91,7 @@ public static class FlatLevel
           { "type": "UiButton", "size": [96, 96],
             "onDown": [ { "target": "#pauseBtn", "component": "Buttons2", "operation": "OnTouch" } ],
             "onUp": [ { "target": "#pauseBtn", "component": "Buttons2", "operation": "OnNoTouch" } ] },
-          { "type": "Buttons2" } ] }
+          { "type": "Buttons2" }, { "type": "Animator", "parameters": ["Clicked"] } ] }
         {{extraObjects}}
         {{DefaultMenus(extraObjects)}}
       ]

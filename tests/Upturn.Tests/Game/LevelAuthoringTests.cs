@@ -61,21 +61,27 @@ public sealed class LevelAuthoringTests
     }
 
     [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void A_level_button_needs_the_character_but_a_menu_button_does_not(bool mainMenu, bool refused)
+    [InlineData(false, """, { "type": "Animator", "parameters": ["Clicked"] }""", "PlayerController2")]
+    [InlineData(true, """, { "type": "Animator", "parameters": ["Clicked"] }""", null)]
+    [InlineData(true, "", "no Animator on the button")]
+    [InlineData(true, """, { "type": "Animator" }""", "does not declare the parameter \"Clicked\"")]
+    public void A_level_button_needs_the_character_and_every_button_its_pressed_look(bool mainMenu, string animator, string? refusal)
     {
-        string json = $$"""{ "objects": [ { "name": "Button", "components": [ { "type": "Buttons2", "MainMenu": {{(mainMenu ? "true" : "false")}} } ] } ] }""";
+        string json = $$"""{ "objects": [ { "name": "Button", "components": [ { "type": "Buttons2", "MainMenu": {{(mainMenu ? "true" : "false")}} }{{animator}} ] } ] }""";
         using var run = GameRun.WithScenes(new Dictionary<string, string> { ["Buttons"] = json });
-        if (!refused)
+        if (refusal is null)
         {
             run.Load("Buttons");
-            run.Single<Buttons2>().OnTouch();
+            var button = run.Single<Buttons2>();
+            button.OnTouch();
+            Assert.True(button.GetComponent<Animator>()!.GetBool("Clicked"));
+            button.OnNoTouch();
+            Assert.False(button.GetComponent<Animator>()!.GetBool("Clicked"));
             return;
         }
         var e = Assert.Throws<SceneLoadException>(() => run.Load("Buttons"));
         Assert.Contains("\"Button\"", e.Message);
-        Assert.Contains("PlayerController2", e.Message);
+        Assert.Contains(refusal, e.Message);
     }
 
     [Theory]
