@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Upturn.Tests.Game.App;
@@ -13,12 +14,18 @@ public sealed class QuitSignalTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
+    // Straight from the C library, so the test needs no kill program on the machine.
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
     [Theory]
-    [InlineData("TERM")]
-    [InlineData("INT")]
-    [InlineData("HUP")]
-    public void A_signal_ends_the_run_normally_and_everything_is_written(string signal)
+    [InlineData(15)]   // SIGTERM
+    [InlineData(2)]    // SIGINT, as Ctrl+C sends
+    [InlineData(1)]    // SIGHUP, the terminal closing
+    public void A_signal_ends_the_run_normally_and_everything_is_written(int signal)
     {
+        if (OperatingSystem.IsWindows()) return;   // no POSIX signals there; Ctrl+C is a console event
+
         string report = Path.Combine(folder, "report.json"), tape = Path.Combine(folder, "run.tape");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Upturn.dll"), "--scene", "Level 1", "--headless",
@@ -33,7 +40,7 @@ public sealed class QuitSignalTests : IDisposable
         while (!File.Exists(storeFile) && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(50);
         Assert.False(game.HasExited, game.HasExited ? game.StandardError.ReadToEnd() : "");
         Assert.True(File.Exists(storeFile), "the game never saved after its scene load");
-        using (var kill = Process.Start("kill", new[] { "-" + signal, game.Id.ToString() })) kill.WaitForExit();
+        Assert.Equal(0, kill(game.Id, signal));
 
         Assert.True(game.WaitForExit(20_000), "the game did not end after the signal");
         Assert.Equal(0, game.ExitCode);
