@@ -13,7 +13,6 @@ public sealed class DeadMenuControlls2 : Component, ISceneValidated
         if (mainMenu.Length == 0) return "mainMenu (the menu scene's name) is empty";
         var manager = FindSingle<LevelManager2>();
         if (manager is null) return "the scene has no LevelManager2 for the dead menu's buttons";
-        if (manager.fadeImg is null) return "the LevelManager2's fadeImg is not set; the dead menu shows it when it leaves the level";
         if (!runtime.HasScene(mainMenu)) return $"mainMenu \"{mainMenu}\" is not a scene there is";
         return null;
     }

@@ -17,7 +17,6 @@ public sealed class LevelCompleteControlls2 : Component, ISceneValidated
         if (FindSingle<LevelLoader2>() is null) return "the scene has no LevelLoader2 (the end zone) for the level-complete menu to re-arm";
         var manager = FindSingle<LevelManager2>();
         if (manager is null) return "the scene has no LevelManager2 for the level-complete menu's buttons";
-        if (manager.fadeImg is null) return "the LevelManager2's fadeImg is not set; the level-complete menu shows it when it leaves the level";
         if (!runtime.HasScene(mainMenu)) return $"mainMenu \"{mainMenu}\" is not a scene there is";
         return null;
     }

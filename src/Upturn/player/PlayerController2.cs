@@ -111,7 +111,9 @@ public sealed class PlayerController2 : Component, ISceneValidated
         anim!.SetBool("dead", false);
         anim.SetBool("dontMove", false);
 
-        bool inputHeld = input.GetButton("Jump") || input.touchesOnScreen > 0;
+        bool jumpHeld = input.GetButton("Jump");
+        bool fingerDown = input.touchesOnScreen > 0;
+        bool inputHeld = jumpHeld || fingerDown;
 
         if (flying)
         {
@@ -130,7 +132,7 @@ public sealed class PlayerController2 : Component, ISceneValidated
         anim.SetBool("Grounded", grounded);
 
         // A finger resting on an on-screen button must not also make the character jump.
-        if (input.GetButton("Jump") || (input.touchesOnScreen > 0 && !touchingGUI)) Jump();
+        if (jumpHeld || (fingerDown && !touchingGUI)) Jump();
 
         if (input.GetKeyDown(Key.T)) notNonStop = !notNonStop;
 
