@@ -34,12 +34,14 @@ public sealed class QuitSignalTests : IDisposable
         start.Environment["UPTURN_CONTENT"] = RepoPaths.Content;
         using var game = Process.Start(start)!;
 
-        // The first save follows the scene load, so once the file is there the frames are running.
+        // The store file is written at start-up and again at the scene load; a moment after it is there
+        // the frames are running (a headless frame takes microseconds).
         string storeFile = Path.Combine(folder, "store.json");
         var waited = Stopwatch.StartNew();
         while (!File.Exists(storeFile) && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(50);
         Assert.False(game.HasExited, game.HasExited ? game.StandardError.ReadToEnd() : "");
         Assert.True(File.Exists(storeFile), "the game never saved after its scene load");
+        Thread.Sleep(1000);
         Assert.Equal(0, kill(game.Id, signal));
 
         Assert.True(game.WaitForExit(20_000), "the game did not end after the signal");
