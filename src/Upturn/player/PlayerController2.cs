@@ -21,7 +21,7 @@ public sealed class PlayerController2 : Component, ISceneValidated
     private float moveVelocity;
     public SceneObject? groundCheck;
     public float groundCheckRadius;
-    public int whatIsGround;
+    public LayerMask whatIsGround;
     private bool grounded;
     public bool doubleJumped;
     public bool hitDoubleJump;
