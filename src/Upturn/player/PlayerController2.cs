@@ -111,7 +111,7 @@ public sealed class PlayerController2 : Component, ISceneValidated
         anim!.SetBool("dead", false);
         anim.SetBool("dontMove", false);
 
-        bool jumpHeld = input.GetButton("Jump");
+        bool jumpHeld = input.GetButton(GameButtons.Jump);
         bool fingerDown = input.touchesOnScreen > 0;
         bool inputHeld = jumpHeld || fingerDown;
 

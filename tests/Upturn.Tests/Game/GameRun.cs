@@ -18,6 +18,7 @@ public sealed class GameRun : IDisposable
         scenes = new SceneFileSource(contentRoot, assets, new[] { typeof(LevelManager2).Assembly });
         backend = new HeadlessBackend();
         runtime = new SceneRuntime(scenes, assets, store ?? KeyValueStore.InMemory(), backend);
+        GameButtons.Bind(runtime.input);
     }
 
     public SceneRuntime runtime { get; }
