@@ -85,6 +85,40 @@ public sealed class SceneFileOverrideTests : IDisposable
         Assert.Equal(3, Probe<FileProbe>(runtime, "Post/Respawn").count);
     }
 
+    [Fact]
+    public void A_placement_adds_objects_under_an_object_inside_its_template()
+    {
+        content.Scene("Level", @"{ 'objects': [
+            { 'id': 'elsewhere', 'name': 'Elsewhere' },
+            { 'template': 'rig', 'add': {
+                'Start/Respawn': [ { 'id': 'sign', 'name': 'Sign', 'position': [1, 0], 'components': [ { 'type': 'FileProbe', 'target': '#elsewhere', 'buddy': '..' } ] } ],
+                'Home': [ { 'name': 'Lamp' }, { 'name': 'Mat' } ] } },
+            { 'name': 'Reader', 'components': [ { 'type': 'FileProbe', 'target': '#sign' } ] } ] }");
+        using var runtime = content.Load("Level");
+
+        var sign = Probe<FileProbe>(runtime, "Rig/Start/Respawn/Sign");
+        Assert.Equal("Elsewhere", sign.target!.name);
+        Assert.Same(Probe<FileProbe>(runtime, "Rig/Start/Respawn"), sign.buddy);
+        Assert.Equal(new Vec3(1, -0.5f, 0), sign.transform.position);
+        // Added after the object's own children, in the order written; the scene's ids reach them.
+        var home = runtime.current.FindObject("Home")!;
+        Assert.Equal(new[] { "Lamp", "Mat" }, home.transform.Children.Select(c => c.gameObject.name));
+        Assert.Same(sign.gameObject, Probe<FileProbe>(runtime, "Reader").target);
+    }
+
+    [Theory]
+    [InlineData("'add': { 'Respwn': [ { 'name': 'X' } ] }", "add 'Respwn'", "did you mean Respawn")]
+    [InlineData("'add': { '': [ { 'name': 'X' } ] }", "placed object itself go in")]
+    [InlineData("'add': { 'Respawn': { 'name': 'X' } }", "add 'Respawn'", "expected an array of objects")]
+    [InlineData("'add': { 'Respawn': [ { 'name': 'X', 'components': [ { 'type': 'FileProbe', 'cont': 1 } ] } ] }", "object 'Flag A/Respawn/X'", "did you mean count")]
+    public void An_add_it_cannot_honour_is_refused_with_the_placement_named(string entry, params string[] fragments)
+    {
+        content.Scene("Broken", "{ 'objects': [ { 'template': 'flag', 'name': 'Flag A', " + entry + " } ] }");
+        var e = content.LoadError("Broken");
+        Assert.Contains("scenes/Broken.json: object \"Flag A", e.Message);
+        foreach (var f in fragments) Assert.Contains(f.Replace('\'', '"'), e.Message);
+    }
+
     [Theory]
     // The fault, then fragments the message must hold besides the file and the placement.
     [InlineData("'Respwn/FileProbe.count': 2", "set 'Respwn/FileProbe.count'", "no child 'Respwn'", "did you mean Respawn")]
@@ -111,6 +145,8 @@ public sealed class SceneFileOverrideTests : IDisposable
     {
         content.Scene("Plain", "{ 'objects': [ { 'name': 'Box', 'set': { 'FileProbe.count': 1 } } ] }");
         Assert.Contains("only a placement of a template has \"set\"", content.LoadError("Plain").Message);
+        content.Scene("Plain", "{ 'objects': [ { 'name': 'Box', 'add': { 'X': [] } } ] }");
+        Assert.Contains("only a placement of a template has \"add\"", content.LoadError("Plain").Message);
 
         content.Template("twin", "{ 'name': 'Twin', 'components': [ { 'type': 'FileProbe' }, { 'type': 'FileProbe' } ] }");
         content.Scene("Twins", "{ 'objects': [ { 'template': 'twin', 'set': { 'FileProbe.count': 1 } } ] }");

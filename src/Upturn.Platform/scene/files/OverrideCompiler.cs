@@ -35,17 +35,36 @@ internal sealed class OverrideCompiler
         return list.ToArray();
     }
 
+    /// <summary>
+    /// The route to the object at a path inside the template, for "add"; how many objects down it is
+    /// comes back for the nesting bound.
+    /// </summary>
+    public int[] RouteTo(string path, FilePlan templatePlan, in SceneFileLocation where, out int levels)
+    {
+        if (path.Length == 0) throw where.Fail("children of the placed object itself go in the placement's \"children\"");
+        var cursor = Follow(path, templatePlan, where, out levels);
+        return cursor.route;
+    }
+
+    private static Cursor Follow(string path, FilePlan templatePlan, in SceneFileLocation where, out int levels)
+    {
+        var cursor = new Cursor(templatePlan.roots[0], templatePlan, new[] { templatePlan.roots[0].index }, "");
+        levels = 0;
+        if (path.Length == 0) return cursor;
+        foreach (var segment in path.Split('/'))
+        {
+            if (segment.Length == 0) throw where.Fail("the path has an empty name between slashes");
+            cursor = Child(cursor, segment, where);
+            levels++;
+        }
+        return cursor;
+    }
+
     private OverridePlan CompileOne(string key, JsonElement value, FilePlan templatePlan, FilePlan file, string placementPath, SceneFileLocation where)
     {
         int slash = key.LastIndexOf('/');
         string target = slash < 0 ? key : key[(slash + 1)..];
-        var cursor = new Cursor(templatePlan.roots[0], templatePlan, new[] { templatePlan.roots[0].index }, "");
-        if (slash >= 0)
-            foreach (var segment in key[..slash].Split('/'))
-            {
-                if (segment.Length == 0) throw where.Fail("the path has an empty name between slashes");
-                cursor = Child(cursor, segment, where);
-            }
+        var cursor = Follow(slash < 0 ? "" : key[..slash], templatePlan, where, out _);
         if (target.Length == 0) throw where.Fail("nothing to set after the path; write \"Path/Component.field\" or \"Path/name\"");
 
         int dot = target.IndexOf('.');

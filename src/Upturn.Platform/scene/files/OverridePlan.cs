@@ -1,17 +1,18 @@
 namespace Upturn.Platform;
 
 /// <summary>
-/// One "set" entry of a placement: a field of a component, or an object key (name, position, active, ...),
-/// of an object inside the placed template, found once when the file is read.
+/// One "set" or "add" entry of a placement: a field of a component, an object key (name, position,
+/// active, ...) or added children, for an object inside the placed template, found once when the file is read.
 /// </summary>
 internal sealed class OverridePlan
 {
-    public OverridePlan(int[] route, int componentIndex, FieldPlan? field, NodePlan? objectValues)
+    public OverridePlan(int[] route, int componentIndex, FieldPlan? field, NodePlan? objectValues, NodePlan[]? addedChildren = null)
     {
         this.route = route;
         this.componentIndex = componentIndex;
         this.field = field;
         this.objectValues = objectValues;
+        this.addedChildren = addedChildren;
     }
 
     /// <summary>
@@ -24,4 +25,6 @@ internal sealed class OverridePlan
     public readonly FieldPlan? field;
     /// <summary>For object keys: an entry with only the keys this override gives.</summary>
     public readonly NodePlan? objectValues;
+    /// <summary>For "add": objects of the placing file built under the target, after its own children.</summary>
+    public readonly NodePlan[]? addedChildren;
 }

@@ -29,6 +29,10 @@ internal static class SceneFileBuilder
         scope.objects[node.index] = obj;
         if (node.idIsSceneId) obj.id = node.id;
         for (int i = 0; i < node.children.Length; i++) BuildNode(ctx, node.children[i], obj.transform, scope);
+        // Objects a placement further out adds here belong to the file that wrote them.
+        foreach (var o in scope.overrides)
+            if (o.endsHere && o.node == node.index && o.plan.addedChildren is { } added)
+                foreach (var child in added) BuildNode(ctx, child, obj.transform, o.writtenIn);
         return obj;
     }
 

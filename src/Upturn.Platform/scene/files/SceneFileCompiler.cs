@@ -6,7 +6,7 @@ namespace Upturn.Platform;
 internal sealed class SceneFileCompiler
 {
     private static readonly string[] EntryKeys =
-        { "id", "name", "template", "tag", "layer", "active", "position", "scale", "rotation", "components", "children", "set" };
+        { "id", "name", "template", "tag", "layer", "active", "position", "scale", "rotation", "components", "children", "set", "add" };
     private static readonly string[] TileKeys = { "origin", "cell", "legend", "rows" };
 
     /// <summary>
@@ -148,6 +148,8 @@ internal sealed class SceneFileCompiler
             plan.ids[id] = node.index;
         }
 
+        // How deep objects added inside the template reach, below its root.
+        int extraDepth = 0;
         foreach (var p in json.EnumerateObject())
         {
             var at = where.WithMember($"key \"{p.Name}\"");
@@ -160,7 +162,13 @@ internal sealed class SceneFileCompiler
                 case "set":
                     if (templatePlan is null)
                         throw at.Fail("only a placement of a template has \"set\"; a plain object gives its component fields in \"components\"");
-                    node.overrides = overrides.Compile(p.Value, templatePlan, plan, path, at);
+                    node.overrides = Concat(node.overrides, overrides.Compile(p.Value, templatePlan, plan, path, at));
+                    break;
+                case "add":
+                    if (templatePlan is null)
+                        throw at.Fail("only a placement of a template has \"add\"; a plain object lists its own \"children\"");
+                    node.overrides = Concat(node.overrides, CompileAdded(p.Value, templatePlan, plan, path, sceneFile, at, out int addedDepth));
+                    extraDepth = Math.Max(extraDepth, addedDepth);
                     break;
                 case "components":
                     if (template is not null)
@@ -181,11 +189,40 @@ internal sealed class SceneFileCompiler
             }
         }
         // A placement builds the template's root one level down, then its own children beside that root's.
-        int depth = templatePlan is null ? 1 : 1 + templatePlan.roots[0].depth;
+        int depth = templatePlan is null ? 1 : 1 + Math.Max(templatePlan.roots[0].depth, extraDepth);
         foreach (var child in node.children) depth = Math.Max(depth, 1 + child.depth);
         node.depth = depth;
         return node;
     }
+
+    /// <summary>
+    /// A placement's "add": { "Path": [objects] } puts objects of this file under the object at that path
+    /// inside the template, after its own children.
+    /// </summary>
+    private OverridePlan[] CompileAdded(JsonElement json, FilePlan templatePlan, FilePlan plan, string placementPath, bool sceneFile, in SceneFileLocation at, out int depth)
+    {
+        SceneJson.RequireObject(json, at, "an object like { \"Path/Inside\": [ objects ] }");
+        var list = new List<OverridePlan>();
+        depth = 0;
+        foreach (var p in json.EnumerateObject())
+        {
+            var where = at.WithMember($"add \"{p.Name}\"");
+            var route = overrides.RouteTo(p.Name, templatePlan, where, out int levels);
+            SceneJson.RequireArray(p.Value, where, "an array of objects");
+            var children = new List<NodePlan>();
+            int i = 0;
+            foreach (var item in p.Value.EnumerateArray())
+            {
+                var child = CompileObject(item, placementPath + "/" + p.Name, $"add[{i++}]", plan, sceneFile, defaultName: null);
+                children.Add(child);
+                depth = Math.Max(depth, levels + 1 + child.depth);
+            }
+            list.Add(new OverridePlan(route, -1, null, null, children.ToArray()));
+        }
+        return list.ToArray();
+    }
+
+    private static OverridePlan[] Concat(OverridePlan[] a, OverridePlan[] b) => a.Length == 0 ? b : [.. a, .. b];
 
     /// <summary>Follows the deepest way down from an entry, adding the templates it passes through.</summary>
     private static void AddDeepestTemplates(NodePlan node, List<string> into)
