@@ -45,6 +45,15 @@ internal static class StoreFolderLoader
         }
         state.location = location;
 
+        // A device, a pipe or a folder under the name (or at the end of its link) is not saved progress:
+        // judged as a damaged file it would be renamed aside, and as root that could move /dev/null.
+        string? notRegular = NotARegularFile(location);
+        if (notRegular != null)
+        {
+            report(StoreWarningKind.UnreadableFile, $"The saved progress in {location.description} cannot be used: {notRegular}. {NotSaved}");
+            return state;
+        }
+
         if (owner)
         {
             StoreFileWriter.RemoveStaleTempFiles(folder, StoreFileWriter.TempPrefix);
@@ -120,6 +129,19 @@ internal static class StoreFolderLoader
         if (location.isLink)
             rewrite = StoreFileCodec.Encode(Array.Empty<StoredEntry>());
         return true;
+    }
+
+    private static string? NotARegularFile(StoreFileLocation location)
+    {
+        try
+        {
+            StoreFileKind kind = FileKindProbe.Of(location.path, followLinks: true, out string description);
+            return kind is StoreFileKind.Missing or StoreFileKind.Regular ? null : $"it is {description}, not a regular file";
+        }
+        catch (IOException e)
+        {
+            return e.Message;
+        }
     }
 
     private static bool KeepCorruptFileAside(StoreFileLocation location, string problem, Action<StoreWarningKind, string> report)
