@@ -27,7 +27,11 @@ public static class GameApp
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, OpenRaylibWindow);
 
     /// <summary>As <see cref="Run(string[], TextWriter, TextWriter)"/>, with the window made by <paramref name="openWindow"/> (tests use a stand-in).</summary>
-    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, WindowOpener openWindow)
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, WindowOpener openWindow) =>
+        Run(args, stdout, stderr, openWindow, storeOpened: null);
+
+    /// <summary>As above; <paramref name="storeOpened"/> sees the store as soon as it is open (tests fail its disk).</summary>
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, WindowOpener openWindow, Action<KeyValueStore>? storeOpened)
     {
         void Say(string message) => stderr.WriteLine("upturn: " + message);
         // From the start, so a Ctrl+C during start-up also ends the run through the normal exit.
@@ -103,6 +107,7 @@ public static class GameApp
                 opened = true;
                 foreach (var m in opening) Say(m);
             }
+            storeOpened?.Invoke(store);
 
             var runtime = new SceneRuntime(scenes, assets, store, backend);
             // Said on standard error already; in a window the player also sees it on screen.
@@ -172,7 +177,10 @@ public static class GameApp
             }
             catch (UsageException e)
             {
+                // A tape line that fails only during play (a press of a control that is not there): the
+                // run was playing, so what it played is kept, as the player's own progress would be.
                 Say(e.Message);
+                Say("the run stopped at this bad tape line; the progress played up to it is saved");
                 exit = ExitBadInput;
             }
             catch (Exception e)
