@@ -37,15 +37,18 @@ internal static class StoreMerge
     {
         StoredEntry? b = Find(baseline, key), o = Find(ours, key), d = Find(disk, key);
         if (Same(o, b)) return d;
-        if (Same(d, b) || Same(o, d)) return o;
+        if (Same(d, b)) return o;
         // Both changed it. The other copy's change happened before its last save, so it is no newer than the file.
         bool oursNewer = ourTimes.TryGetValue(key, out DateTime ourTime) && ourTime > diskTime;
         StoredEntry? latest = oursNewer ? o : d;
         StoreMergeRule rule = rules.TryGetValue(key, out StoreMergeRule r) ? r : StoreMergeRule.Latest;
+        // Two copies that each died 5 times hold equal counts, and both sets of deaths happened.
+        if (rule.kind == StoreMergeKind.Added)
+            return Added(b, o, d) ?? latest;
+        if (Same(o, d))
+            return o;
         switch (rule.kind)
         {
-            case StoreMergeKind.Added:
-                return Added(b, o, d) ?? latest;
             case StoreMergeKind.Highest:
                 // An erase (the progress reset) is no lower best; the later of the two decides.
                 if (o is not StoredEntry high1 || d is not StoredEntry high2 || high1.Type != high2.Type) return latest;
