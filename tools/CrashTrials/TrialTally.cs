@@ -32,6 +32,8 @@ internal sealed class TrialTally
             maxDeaths = Math.Max(maxDeaths, v.progress.timesDied);
             foreach (string? problem in new[] { v.corrupt, v.inconsistent, v.regressed, v.lost })
                 if (problem is not null) log.WriteLine($"trial {trials} (folder {chain}): {problem}");
+            // A long series shows that it is moving.
+            if (trials % 100 == 0) log.WriteLine($"{trials} trials done");
         }
     }
 

@@ -206,7 +206,9 @@ public static class GameApp
             if (backend.hasWindow && store.unsavedProblem is string problem)
             {
                 runtime.notices.Show($"This run's progress could not be saved: {problem}", (float)UnsavedNoticeSeconds);
-                runtime.HoldNotices(UnsavedNoticeSeconds, () => { store.Tick(backend.realTime); return store.unsavedProblem is null; });
+                try { runtime.HoldNotices(UnsavedNoticeSeconds, () => { store.Tick(backend.realTime); return store.unsavedProblem is null; }); }
+                // A scene that stopped on a fault in its drawing cannot show it; standard error still says it below.
+                catch (Exception e) { stderr.WriteLine(e.ToString()); }
             }
             try
             {

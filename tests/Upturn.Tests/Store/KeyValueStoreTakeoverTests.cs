@@ -28,6 +28,17 @@ public class KeyValueStoreTakeoverTests
         }
     }
 
+    /// <summary>A second copy opened while the first held the folder; the first played <paramref name="firstPlays"/> and closed.</summary>
+    private static KeyValueStore SecondCopyAfterTheFirstClosed(StoreTempFolder temp, Action<KeyValueStore> firstPlays)
+    {
+        temp.WriteStoreFile(SavedFile);
+        KeyValueStore first = temp.Open();
+        KeyValueStore second = KeyValueStore.Open(temp.folder, _ => { }, Rules);
+        firstPlays(first);
+        first.Dispose();
+        return second;
+    }
+
     [Fact]
     public void The_second_copy_takes_the_folder_over_once_the_first_closes_and_both_copies_progress_is_kept()
     {
@@ -100,11 +111,7 @@ public class KeyValueStoreTakeoverTests
     public void A_progress_reset_made_while_waiting_is_kept_and_the_counts_still_add_up()
     {
         using var temp = new StoreTempFolder();
-        temp.WriteStoreFile(SavedFile);
-        KeyValueStore first = temp.Open();
-        using KeyValueStore second = KeyValueStore.Open(temp.folder, _ => { }, Rules);
-        first.SetInt("Level 1TimesDied", 12);
-        first.Dispose();
+        using KeyValueStore second = SecondCopyAfterTheFirstClosed(temp, first => first.SetInt("Level 1TimesDied", 12));
         // The reset: erase everything, write the count back in the same frame, then die once more.
         second.DeleteAll();
         second.SetInt("Level 1TimesDied", 10);
@@ -122,11 +129,7 @@ public class KeyValueStoreTakeoverTests
     public void A_copy_that_changed_nothing_never_looks_at_the_folder_again()
     {
         using var temp = new StoreTempFolder();
-        temp.WriteStoreFile(SavedFile);
-        KeyValueStore first = temp.Open();
-        using KeyValueStore second = KeyValueStore.Open(temp.folder, _ => { }, Rules);
-        first.SetInt("AutoRetry", 1);
-        first.Dispose();
+        using KeyValueStore second = SecondCopyAfterTheFirstClosed(temp, first => first.SetInt("AutoRetry", 1));
 
         double now = 0;
         for (int frame = 0; frame < 600; frame++, now += 1.0 / 60.0) second.Tick(now);
