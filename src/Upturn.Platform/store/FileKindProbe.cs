@@ -24,15 +24,33 @@ internal static partial class FileKindProbe
     // Linux's values on x86-64 and ARM alike: read only, do not wait for a writer, no controlling terminal.
     private const int OpenReadNonBlocking = 0x0 | 0x800 | 0x100 | 0x80000;
 
+    // A C library older than statx (glibc before 2.28) gets what .NET itself can tell.
+    private static volatile bool statxMissing;
+
+    private static bool useStatx => OperatingSystem.IsLinux() && !statxMissing;
+
     /// <summary>The kind of <paramref name="path"/>; a link counts as what it leads to when <paramref name="followLinks"/>.</summary>
     public static StoreFileKind Of(string path, bool followLinks, out string description)
     {
         description = "";
-        if (!OperatingSystem.IsLinux())
+        if (useStatx)
         {
-            if (Directory.Exists(path)) { description = "a folder"; return StoreFileKind.Directory; }
-            return File.Exists(path) ? StoreFileKind.Regular : StoreFileKind.Missing;
+            try
+            {
+                return OfWithStatx(path, followLinks, out description);
+            }
+            catch (EntryPointNotFoundException)
+            {
+                statxMissing = true;
+            }
         }
+        if (Directory.Exists(path)) { description = "a folder"; return StoreFileKind.Directory; }
+        return File.Exists(path) ? StoreFileKind.Regular : StoreFileKind.Missing;
+    }
+
+    private static StoreFileKind OfWithStatx(string path, bool followLinks, out string description)
+    {
+        description = "nothing";
         Span<byte> buffer = stackalloc byte[StatxSize];
         if (Statx(AtFdCwd, path, followLinks ? 0 : AtSymlinkNoFollow, StatxType, ref MemoryMarshal.GetReference(buffer)) != 0)
         {
@@ -50,17 +68,29 @@ internal static partial class FileKindProbe
     /// </summary>
     public static FileStream OpenRegularForReading(string path)
     {
-        if (!OperatingSystem.IsLinux())
+        if (useStatx)
         {
-            if (Directory.Exists(path)) throw new IOException($"{path} is a folder, not a file");
-            var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (!stream.CanSeek)
+            try
             {
-                stream.Dispose();
-                throw new IOException($"{path} is not a regular file");
+                return OpenWithStatx(path);
             }
-            return stream;
+            catch (EntryPointNotFoundException)
+            {
+                statxMissing = true;
+            }
         }
+        if (Directory.Exists(path)) throw new IOException($"{path} is a folder, not a file");
+        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (!stream.CanSeek)
+        {
+            stream.Dispose();
+            throw new IOException($"{path} is not a regular file");
+        }
+        return stream;
+    }
+
+    private static FileStream OpenWithStatx(string path)
+    {
         int fd = Open(path, OpenReadNonBlocking);
         if (fd < 0)
         {
@@ -82,6 +112,7 @@ internal static partial class FileKindProbe
         }
         catch
         {
+            // A missing statx too: the caller falls back, and no descriptor is left behind.
             handle.Dispose();
             throw;
         }
