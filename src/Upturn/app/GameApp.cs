@@ -228,7 +228,7 @@ public static class GameApp
             }
             if (store.unsavedProblem is string lost)
             {
-                Say($"this run's progress could not be saved: {lost}. The saved progress is as the last save that worked left it.");
+                Say($"this run's progress could not be saved: {lost.TrimEnd('.')}. The file keeps what was saved before.");
                 if (exit == ExitOk) exit = ExitRunFailed;
             }
             return exit;

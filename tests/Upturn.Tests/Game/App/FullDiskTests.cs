@@ -67,7 +67,7 @@ public sealed class FullDiskTests : IDisposable
         string said = err.ToString();
         Assert.Contains($"upturn: this run's progress could not be saved: the last save to {storeFile} failed: ", said);
         Assert.Contains("No space left on device", said);
-        Assert.EndsWith("The saved progress is as the last save that worked left it." + Environment.NewLine, said);
+        Assert.EndsWith(". The file keeps what was saved before." + Environment.NewLine, said);
         if (window)
         {
             Assert.Contains(standIn.textsShown, t => t.StartsWith("This run's progress could not be saved: the last save to", StringComparison.Ordinal));
