@@ -1,4 +1,5 @@
 using Upturn.Platform;
+using Upturn.Tests.Support;
 
 namespace Upturn.Tests.Store;
 
@@ -87,6 +88,37 @@ public class KeyValueStoreTakeoverTests
         using (KeyValueStore third = KeyValueStore.Open(temp.folder, thirdWarnings.Add))
             Assert.False(third.persistent);
         Assert.Contains("Another copy of the game", Assert.Single(thirdWarnings));
+    }
+
+    [Fact]
+    public void A_running_game_tells_the_player_when_it_took_the_folder_over()
+    {
+        using var temp = new StoreTempFolder();
+        temp.WriteStoreFile(SavedFile);
+        KeyValueStore first = temp.Open();
+        using KeyValueStore second = KeyValueStore.Open(temp.folder, _ => { }, Rules);
+        var backend = new HeadlessBackend();
+        var runtime = new SceneRuntime(new CodeSceneSource(), new AssetLibrary(temp.root), second, backend);
+        void Play(int frames)
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                runtime.Frame(backend.NextFrameDelta());
+                // A try to take the folder runs beside the frames; real frames take real time too.
+                Thread.Sleep(1);
+            }
+        }
+
+        second.SetInt("Level 1TimesDied", 11);
+        Play(3 * 60);
+        Assert.Empty(runtime.notices.Current);
+        first.Dispose();
+        Play(3 * 60);
+
+        Assert.Contains(runtime.notices.Current, n => n.Replace('\n', ' ').StartsWith("The other copy of the game has let go of", StringComparison.Ordinal));
+        Assert.True(second.persistent);
+        runtime.Dispose();
+        Assert.Equal(11, temp.ReadSavedEntries().Single(e => e.Key == "Level 1TimesDied").IntValue);
     }
 
     [Fact]
