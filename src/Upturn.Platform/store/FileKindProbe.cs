@@ -7,7 +7,8 @@ namespace Upturn.Platform;
 /// Finds out what a path is without opening it, and opens a file for reading without ever blocking.
 /// .NET says a device or a pipe "exists" like a file, reads /dev/null as an empty file and blocks for
 /// ever opening a named pipe nobody writes to; the kind has to come from the system itself. Linux asks
-/// statx, whose layout is the same on every processor; elsewhere only folders are told apart, as before.
+/// statx, whose layout is the same on every processor; elsewhere (or where statx cannot be used) only
+/// folders are told apart, and a file that cannot seek is refused, as before.
 /// </summary>
 internal static partial class FileKindProbe
 {
@@ -20,7 +21,7 @@ internal static partial class FileKindProbe
     private const int FileTypeMask = 0xF000;
     private const int RegularType = 0x8000, DirectoryType = 0x4000, FifoType = 0x1000, CharDeviceType = 0x2000,
         BlockDeviceType = 0x6000, SocketType = 0xC000, LinkType = 0xA000;
-    private const int ENOENT = 2, ENOTDIR = 20, ELOOP = 40;
+    private const int EPERM = 1, ENOENT = 2, EACCES = 13, ENOTDIR = 20, ENOSYS = 38, ELOOP = 40;
     // Linux's values on x86-64 and ARM alike: read only, do not wait for a writer, no controlling terminal.
     private const int OpenReadNonBlocking = 0x0 | 0x800 | 0x100 | 0x80000;
 
@@ -56,6 +57,8 @@ internal static partial class FileKindProbe
         {
             int error = Marshal.GetLastPInvokeError();
             if (error is ENOENT or ENOTDIR or ELOOP) return StoreFileKind.Missing;
+            // A kernel before statx, or a sandbox that forbids it: as good as a C library without it.
+            if (error is ENOSYS or EPERM) throw new EntryPointNotFoundException("statx cannot be used here");
             throw new IOException($"{path} cannot be looked at: {Marshal.GetPInvokeErrorMessage(error)}");
         }
         return KindOfMode(BitConverter.ToUInt16(buffer.Slice(StatxModeOffset, 2)), out description);
@@ -97,7 +100,7 @@ internal static partial class FileKindProbe
             int error = Marshal.GetLastPInvokeError();
             string message = Marshal.GetPInvokeErrorMessage(error);
             if (error is ENOENT) throw new FileNotFoundException(message, path);
-            if (error is 13 or 1) throw new UnauthorizedAccessException($"{path}: {message}");
+            if (error is EACCES or EPERM) throw new UnauthorizedAccessException($"{path}: {message}");
             throw new IOException($"{path}: {message}");
         }
         var handle = new SafeFileHandle((IntPtr)fd, ownsHandle: true);
@@ -105,7 +108,11 @@ internal static partial class FileKindProbe
         {
             Span<byte> buffer = stackalloc byte[StatxSize];
             if (Statx(fd, "", AtEmptyPath, StatxType, ref MemoryMarshal.GetReference(buffer)) != 0)
-                throw new IOException($"{path} cannot be looked at: {Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}");
+            {
+                int error = Marshal.GetLastPInvokeError();
+                if (error is ENOSYS or EPERM) throw new EntryPointNotFoundException("statx cannot be used here");
+                throw new IOException($"{path} cannot be looked at: {Marshal.GetPInvokeErrorMessage(error)}");
+            }
             if (KindOfMode(BitConverter.ToUInt16(buffer.Slice(StatxModeOffset, 2)), out string description) != StoreFileKind.Regular)
                 throw new IOException($"{path} is {description}, not a regular file");
             return new FileStream(handle, FileAccess.Read);
