@@ -115,10 +115,14 @@ public sealed class GameOptions
         {
             if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
                 throw new UsageException($"--set: \"{key}\" holds a whole number, not \"{value}\"");
+            if (n < 0 && StoreSchema.IsCount(key))
+                throw new UsageException($"--set: \"{key}\" is a count and cannot be negative, not \"{value}\"");
             return (key, type, n, 0f);
         }
         if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f))
             throw new UsageException($"--set: \"{key}\" holds a number, not \"{value}\"");
+        if (f < 0f && StoreSchema.IsCount(key))
+            throw new UsageException($"--set: \"{key}\" is a count and cannot be negative, not \"{value}\"");
         return (key, type, 0, f);
     }
 }

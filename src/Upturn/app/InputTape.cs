@@ -43,6 +43,8 @@ public sealed class InputTape : IInputSource
     public static InputTape Load(string path)
     {
         string[] lines;
+        // Reading a folder fails as "access denied", which sends the player looking at permissions.
+        if (Directory.Exists(path)) throw new UsageException($"cannot read input tape {path}: it is a folder, not a file");
         try { lines = File.ReadAllLines(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         { throw new UsageException($"cannot read input tape {path}: {e.Message}"); }
