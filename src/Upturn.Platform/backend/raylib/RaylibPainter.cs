@@ -45,12 +45,16 @@ internal sealed unsafe class RaylibPainter : IDisposable
 
     public void Draw(RenderList list, int targetWidth, int targetHeight)
     {
-        Raylib.ClearBackground(Color.Black);
         var box = Letterbox.Fit(targetWidth, targetHeight);
+        var background = ToColor(list.background.ToByte());
+        // A window of the virtual screen's shape has no bars: the clear paints the background, and the
+        // screen is not filled a second time (on a software renderer every full-screen fill counts).
+        bool bars = box.width != targetWidth || box.height != targetHeight;
+        Raylib.ClearBackground(bars ? Color.Black : background);
         if (box.width == 0) return;
 
         Raylib.BeginScissorMode(box.x, box.y, box.width, box.height);
-        Raylib.DrawRectangle(box.x, box.y, box.width, box.height, ToColor(list.background.ToByte()));
+        if (bars) Raylib.DrawRectangle(box.x, box.y, box.width, box.height, background);
         if (list.hasCamera) DrawWorld(list, box);
         var ui = new Camera2D { Offset = new Vector2(box.x, box.y), Target = Vector2.Zero, Rotation = 0f, Zoom = box.scale };
         Raylib.BeginMode2D(ui);
