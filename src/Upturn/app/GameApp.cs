@@ -195,7 +195,7 @@ public static class GameApp
         }
     }
 
-    private static bool OpenRaylibWindow(string contentRoot, WindowSettings settings, Action<string> warn, out IPlatformBackend? window, out string error)
+    internal static bool OpenRaylibWindow(string contentRoot, WindowSettings settings, Action<string> warn, out IPlatformBackend? window, out string error)
     {
         bool opened = RaylibBackend.TryOpen("Upturn", Path.Combine(contentRoot, "fonts", "DejaVuSans-Bold.ttf"), warn, settings, out var raylib, out error);
         window = raylib;
