@@ -15,6 +15,9 @@ public sealed class BenchOptions
           --scenes A,B,...     scenes to measure (default: Menu and every level)
           --long N             the long level is the first level N times over (default 10)
           --no-window          headless figures only
+          --sound              keep the machine's sound device (default: runs are silent, since
+                               ALSA's null device of a machine without a sound card makes the
+                               mixer spin a core)
           --json FILE          also write every run's figures to FILE
         The window runs need a display (DISPLAY); the machine should be otherwise idle, or the
         spread over the repeats shows how much it was not.
@@ -28,6 +31,7 @@ public sealed class BenchOptions
     public List<string>? scenes;
     public int longTimes = 10;
     public bool noWindow;
+    public bool sound;
     public string? json;
     public bool help;
 
@@ -55,6 +59,7 @@ public sealed class BenchOptions
                 case "--long": o.longTimes = Count(2); break;
                 case "--scenes": o.scenes = Value().Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).ToList(); break;
                 case "--no-window": o.noWindow = true; break;
+                case "--sound": o.sound = true; break;
                 case "--json": o.json = Value(); break;
                 case "--help" or "-h": o.help = true; break;
                 default: throw new ArgumentException($"unknown option \"{a}\"");

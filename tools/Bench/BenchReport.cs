@@ -14,7 +14,7 @@ public static class BenchReport
         o.WriteLine(string.Create(inv, $"Upturn frame budget, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, load average {LoadAverage()}"));
         o.WriteLine($"figures: median over {options.repeats} run(s) each, (lowest-highest); runs alternate between targets");
         var renderer = results.FirstOrDefault(r => r.renderer != "")?.renderer;
-        if (renderer is not null) o.WriteLine($"window: 1280 x 720 on {Environment.GetEnvironmentVariable("DISPLAY")}, renderer {renderer}");
+        if (renderer is not null) o.WriteLine($"window: 1280 x 720 on {Environment.GetEnvironmentVariable("DISPLAY")}, renderer {renderer}, sound {(options.sound ? "on the machine's device" : "off")}");
 
         var targets = new List<string> { Empty };
         targets.AddRange(scenes);

@@ -11,7 +11,16 @@ public static class ChildRun
 {
     public const string Flag = "--child";
 
-    public static RunResult Start(string kind, string scene, int frames, int warmUp, int? fps, string? tape, string content)
+    /// <summary>An ALSA configuration without a default device: the game then runs silent.</summary>
+    private static readonly Lazy<string> NoSoundConfig = new(() =>
+    {
+        string path = Path.Combine(Path.GetTempPath(), "upturn-bench-no-sound.conf");
+        File.WriteAllText(path, "# no default device: the measured runs play silently\n");
+        return path;
+    });
+
+    /// <param name="sound">Keep the machine's sound device; otherwise the run is silent.</param>
+    public static RunResult Start(string kind, string scene, int frames, int warmUp, int? fps, string? tape, string content, bool sound)
     {
         string output = Path.Combine(Path.GetTempPath(), "upturn-bench-" + Guid.NewGuid().ToString("N") + ".json");
         var start = new ProcessStartInfo(Environment.ProcessPath ?? throw new InvalidOperationException("cannot tell where this program is"))
@@ -25,6 +34,9 @@ public static class ChildRun
         if (fps is int f) { start.ArgumentList.Add("--fps"); start.ArgumentList.Add(f.ToString()); }
         if (tape is not null) { start.ArgumentList.Add("--tape"); start.ArgumentList.Add(tape); }
         start.Environment["UPTURN_CONTENT"] = content;
+        // A machine without a sound card is given ALSA's null device, which has no clock: the mixer
+        // then spins a core filling it, a cost no player with a sound card pays.
+        if (!sound) start.Environment["ALSA_CONFIG_PATH"] = NoSoundConfig.Value;
 
         double started = FrameClock.UnixNowMs();
         using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start a measuring run");

@@ -45,8 +45,8 @@ if (window)
             foreach (var t in order)
             {
                 var result = t == BenchReport.Empty
-                    ? ChildRun.Start("empty", t, frames, options.warmUp, fps, null, content)
-                    : ChildRun.Start("game", t, frames, options.warmUp, fps, RepoRoot.TapeFor(repo, t), content);
+                    ? ChildRun.Start("empty", t, frames, options.warmUp, fps, null, content, options.sound)
+                    : ChildRun.Start("game", t, frames, options.warmUp, fps, RepoRoot.TapeFor(repo, t), content, options.sound);
                 results.Add(result);
                 Note(result);
             }
@@ -65,7 +65,7 @@ if (levels.Count > 0)
         var order = r % 2 == 0 ? runs : Enumerable.Reverse(runs).ToList();
         foreach (var (scene, folder, tape) in order)
         {
-            var result = ChildRun.Start("headless", scene, options.headlessFrames, options.warmUp, null, tape, folder);
+            var result = ChildRun.Start("headless", scene, options.headlessFrames, options.warmUp, null, tape, folder, options.sound);
             results.Add(result);
             Note(result);
         }
