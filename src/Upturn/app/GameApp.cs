@@ -14,7 +14,7 @@ public static class GameApp
     private const double UnsavedNoticeSeconds = 6.0;
 
     /// <summary>Opens the game's window, or says why it cannot.</summary>
-    internal delegate bool WindowOpener(string contentRoot, Action<string> warn, out IPlatformBackend? window, out string error);
+    internal delegate bool WindowOpener(string contentRoot, WindowSettings settings, Action<string> warn, out IPlatformBackend? window, out string error);
 
     /// <summary>The content folder: beside the program (copied there by the build), or UPTURN_CONTENT.</summary>
     public static string ContentRoot()
@@ -79,7 +79,7 @@ public static class GameApp
         if (options.headless) backend = new HeadlessBackend();
         else
         {
-            if (!openWindow(content, Say, out var window, out string error))
+            if (!openWindow(content, options.window, Say, out var window, out string error))
             {
                 Say(error);
                 return ExitBadInput;
@@ -236,9 +236,9 @@ public static class GameApp
         }
     }
 
-    private static bool OpenRaylibWindow(string contentRoot, Action<string> warn, out IPlatformBackend? window, out string error)
+    internal static bool OpenRaylibWindow(string contentRoot, WindowSettings settings, Action<string> warn, out IPlatformBackend? window, out string error)
     {
-        bool opened = RaylibBackend.TryOpen("Upturn", Path.Combine(contentRoot, "fonts", "DejaVuSans-Bold.ttf"), warn, out var raylib, out error);
+        bool opened = RaylibBackend.TryOpen("Upturn", Path.Combine(contentRoot, "fonts", "DejaVuSans-Bold.ttf"), warn, settings, out var raylib, out error);
         window = raylib;
         return opened;
     }

@@ -20,6 +20,10 @@ public sealed class GameOptions
           --data-dir DIR      folder of the key-value store
           --set KEY=VALUE     write a stored value before the first scene starts; may repeat
           --ads MODE          ready | none | finish | skip | fail
+          --fps N             cap the window at N frames a second; 0 draws as fast as it can
+                              (default: the display's rate with vsync)
+          --aa MODE           anti-aliasing: off (default; the pictures have soft edges of
+                              their own) | msaa4 (4x multisampling; slow on a software renderer)
           --help              this text
         """;
 
@@ -33,9 +37,11 @@ public sealed class GameOptions
     public string? dataDir;
     public string? adsMode;
     public bool help;
+    public WindowSettings window;
     public readonly List<(string key, StoredValueType type, int intValue, float floatValue)> sets = new();
 
     public static readonly string[] AdsModes = { "ready", "none", "finish", "skip", "fail" };
+    public static readonly string[] AntiAliasingModes = { "off", "msaa4" };
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
@@ -88,6 +94,22 @@ public sealed class GameOptions
                         string v = Value();
                         if (Array.IndexOf(AdsModes, v) < 0) throw new UsageException($"--ads must be one of {string.Join(", ", AdsModes)}, not \"{v}\"");
                         o.adsMode = v;
+                        break;
+                    }
+                case "--fps":
+                    {
+                        string v = Value();
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+                            throw new UsageException($"--fps needs a whole number of frames a second, 0 for no cap, not \"{v}\"");
+                        o.window = o.window with { fpsCap = n };
+                        break;
+                    }
+                case "--aa":
+                    {
+                        string v = Value();
+                        int mode = Array.IndexOf(AntiAliasingModes, v);
+                        if (mode < 0) throw new UsageException($"--aa must be one of {string.Join(", ", AntiAliasingModes)}, not \"{v}\"");
+                        o.window = o.window with { antiAliasing = mode == 0 ? AntiAliasing.Off : AntiAliasing.Msaa4x };
                         break;
                     }
                 case "--set": o.sets.Add(ParseSet(Value())); break;

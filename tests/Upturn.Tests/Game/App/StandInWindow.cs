@@ -65,11 +65,15 @@ public sealed class StandInWindow : IPlatformBackend
     public void KeepScreenOn(bool on) { }
     public void Dispose() { }
 
+    /// <summary>The pacing and smoothing the app asked the window for.</summary>
+    public WindowSettings? openedWith;
+
     /// <summary>Hands this stand-in to GameApp in place of the real window.</summary>
     internal GameApp.WindowOpener Opener()
     {
-        return (string _, Action<string> _, out IPlatformBackend? window, out string error) =>
+        return (string _, WindowSettings settings, Action<string> _, out IPlatformBackend? window, out string error) =>
         {
+            openedWith = settings;
             window = this;
             error = "";
             return true;
