@@ -101,6 +101,8 @@ public sealed class UiNavigation : Component, ISceneValidated
             bool pressable = e is UiButton b ? b.interactable : e is UiToggle t && t.interactable;
             if (!pressable) continue;
             if (scope is not null ? !IsUnder(e.transform, scope.transform) : !CentreOnScreen(e)) continue;
+            // A control under another one (a take-off button under its put-on button) waits until it shows.
+            if (ui.HitTest(Centre(e)) != e) continue;
             candidates.Add(e);
         }
     }

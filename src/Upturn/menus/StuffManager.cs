@@ -77,11 +77,15 @@ public sealed class StuffManager : Component, ISceneValidated
             if (store.GetInt(StoreKeys.Choose(n)) == 1) Button(n)!.SetActive(false);
     }
 
-    // A locked item's put-on button sits under its lock: it takes no clicks and no key focus meanwhile.
+    // A locked item's buttons sit under its lock: they take no clicks and no key focus meanwhile.
     private void SetWearable(int n, bool wearable)
     {
-        var button = Button(n)!.GetComponent<UiButton>();
-        if (button is not null) button.interactable = wearable;
+        foreach (var item in FindAll<SelectItem>())
+        {
+            if (item.itemNum != n) continue;
+            var button = item.GetComponent<UiButton>();
+            if (button is not null) button.interactable = wearable;
+        }
     }
 
     private static UiText Label(SceneObject? o) => o!.GetComponent<UiText>()!;

@@ -1,4 +1,5 @@
 using Upturn.Platform;
+using Upturn.Tests.Support;
 
 namespace Upturn.Tests.Game.Menu;
 
@@ -9,9 +10,13 @@ public sealed class MenuRun : IDisposable
     {
         run = GameRun.OfContent(store);
         before?.Invoke(run.store);
+        run.runtime.AddInputSource(input);
         run.Load("Menu");
         run.Frames(1);
     }
+
+    /// <summary>Input written at the next frame's sampling, where the devices' would be.</summary>
+    public ScriptedInput input { get; } = new();
 
     public GameRun run { get; }
     public SceneRuntime runtime => run.runtime;
@@ -42,9 +47,16 @@ public sealed class MenuRun : IDisposable
     /// <summary>A key tapped for one frame.</summary>
     public void Tap(Key key)
     {
-        runtime.input.SetKey(key, true);
+        input.Next(i => i.SetKey(key, true));
         run.Frames(1);
-        runtime.input.SetKey(key, false);
+        input.Next(i => i.SetKey(key, false));
+        run.Frames(1);
+    }
+
+    /// <summary>The mouse pointer moves to a point, for one frame.</summary>
+    public void Point(Vec2 at)
+    {
+        input.Next(i => i.SetPointer(at));
         run.Frames(1);
     }
 
