@@ -142,8 +142,9 @@ public sealed class UiNavigation : Component, ISceneValidated
     }
 
     /// <summary>
-    /// The nearest control that lies in the direction: distance along it counts once, the sideways
-    /// offset twice, so a control straight ahead wins over a nearer one off to the side.
+    /// The nearest control that lies in the direction, within about 60 degrees of it: distance along it
+    /// counts once, the sideways offset twice, so a control straight ahead wins over a nearer one off to
+    /// the side, and one that is mostly above does not count as to the left.
     /// </summary>
     private UiElement? Toward(UiElement from, Vec2 direction)
     {
@@ -157,7 +158,7 @@ public sealed class UiNavigation : Component, ISceneValidated
             var d = Centre(e) - c;
             float along = d.x * direction.x + d.y * direction.y;
             float side = MathF.Abs(d.x * direction.y - d.y * direction.x);
-            if (along < 1f) continue;
+            if (along < 1f || 2f * along < side) continue;
             float score = along + 2f * side;
             if (score < bestScore)
             {

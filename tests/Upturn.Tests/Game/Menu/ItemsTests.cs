@@ -16,7 +16,7 @@ public sealed class ItemsTests
         foreach (var card in new[] { "Cap", "Shoes", "Cape", "Shades" })
         {
             Assert.True(menu.Object($"{Panel}/{card}/Lock").activeSelf, card);
-            Assert.False(menu.Control<UiButton>($"{Panel}/{card}/Wear").interactable, card);
+            Assert.False(menu.Control<UiButton>($"{Panel}/{card}/Wear{card}").interactable, card);
         }
         Assert.Equal("", Missing(menu, "Shoes"));
         Assert.Equal("more 5000", Missing(menu, "Cape"));
@@ -73,7 +73,7 @@ public sealed class ItemsTests
         Assert.Equal(new[] { "https://example.invalid/upturn" }, menu.run.backend.openedUrls);
         Assert.Equal(1, menu.store.GetInt("unlock1"));
         Assert.False(menu.Object($"{Panel}/Cap/Lock").activeSelf);
-        Assert.True(menu.Control<UiButton>($"{Panel}/Cap/Wear").interactable);
+        Assert.True(menu.Control<UiButton>($"{Panel}/Cap/WearCap").interactable);
         Assert.Empty(menu.runtime.notices.Current);
 
         menu.Press($"{Panel}/Cap/RateUs");
@@ -95,15 +95,15 @@ public sealed class ItemsTests
     public void An_unlocked_item_is_put_on_and_taken_off_a_locked_one_not()
     {
         using var menu = new MenuRun(before: s => s.SetInt("unlock3", 1));
-        menu.scene.FindAll<SelectItem>().First(i => i.itemNum == 2 && i.gameObject.name == "Wear").Select();
+        menu.scene.FindAll<SelectItem>().First(i => i.itemNum == 2 && i.gameObject.name == "WearShoes").Select();
         Assert.Equal(0, menu.store.GetInt("choose2"));
 
-        menu.Press($"{Panel}/Cape/Wear");
+        menu.Press($"{Panel}/Cape/WearCape");
         Assert.Equal(1, menu.store.GetInt("choose3"));
-        Assert.False(menu.Object($"{Panel}/Cape/Wear").activeSelf);
-        menu.Press($"{Panel}/Cape/TakeOff");
+        Assert.False(menu.Object($"{Panel}/Cape/WearCape").activeSelf);
+        menu.Press($"{Panel}/Cape/TakeOffCape");
         Assert.Equal(0, menu.store.GetInt("choose3"));
-        Assert.True(menu.Object($"{Panel}/Cape/Wear").activeSelf);
+        Assert.True(menu.Object($"{Panel}/Cape/WearCape").activeSelf);
     }
 
     [Fact]
@@ -114,8 +114,8 @@ public sealed class ItemsTests
             s.SetInt("unlock4", 1);
             s.SetInt("choose4", 1);
         });
-        Assert.False(menu.Object($"{Panel}/Shades/Wear").activeSelf);
-        Assert.Contains("TakeOff", menu.PressableUnder(Panel));
+        Assert.False(menu.Object($"{Panel}/Shades/WearShades").activeSelf);
+        Assert.Contains("TakeOffShades", menu.PressableUnder(Panel));
     }
 
     [Fact]

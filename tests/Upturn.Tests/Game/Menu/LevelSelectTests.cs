@@ -64,6 +64,19 @@ public sealed class LevelSelectTests
     }
 
     [Fact]
+    public void Every_level_there_is_holds_the_stars_the_total_counts_for_it()
+    {
+        using var run = GameRun.OfContent();
+        for (int n = 1; n <= StoreKeys.LevelCount; n++)
+        {
+            string level = StoreKeys.LevelName(n);
+            if (!run.runtime.HasScene(level)) continue;
+            run.Load(level);
+            Assert.Equal(StarTotal.StarsPerLevel, run.scene.FindAll<StarPickup2>().Length);
+        }
+    }
+
+    [Fact]
     public void Levels_whose_scene_is_missing_are_shown_locked_and_cannot_be_started()
     {
         using var menu = new MenuRun();
