@@ -54,6 +54,18 @@ public sealed class MenuCommandLineTests : IDisposable
     }
 
     [Fact]
+    public void The_menu_tape_goes_to_Level_1_dies_there_and_comes_back_to_the_main_panel()
+    {
+        string tape = File.ReadAllText(Path.Combine(RepoPaths.Tapes, "menu-level1-and-back.tape"));
+        var report = Run(tape, "--frames", "560", "--set", "AutoRetry=1");
+        Assert.Equal("Menu", report.GetProperty("scene").GetString());
+        Assert.Equal(1, StoredInt(report, "Level 1TimesDied"));
+        var main = report.GetProperty("panels").EnumerateArray().First(p => p.GetProperty("name").GetString() == "MainPanel");
+        Assert.True(main.GetProperty("come").GetBoolean());
+        Assert.True(report.GetProperty("store").GetProperty("Level 1PercentHighScore").GetProperty("value").GetSingle() > 0f);
+    }
+
+    [Fact]
     public void Quit_on_the_main_panel_saves_and_ends_the_run_at_once()
     {
         var report = Run("""
@@ -62,7 +74,7 @@ public sealed class MenuCommandLineTests : IDisposable
             100 press Quit
             """, "--frames", "100000", "--data-dir", DataDir, "--set", "Level 1Stars=2");
         Assert.InRange(report.GetProperty("frame").GetInt64(), 101, 103);
-        Assert.True(File.Exists(Path.Combine(DataDir, "progress.json")) || Directory.GetFiles(DataDir).Length > 0);
+        Assert.True(File.Exists(Path.Combine(DataDir, "store.json")));
         var after = Run("# nothing", "--frames", "2", "--data-dir", DataDir);
         Assert.Equal(2, StoredInt(after, "Level 1Stars"));
         Assert.Equal(2, StoredInt(after, "Total Stars"));
