@@ -53,8 +53,13 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>How long a press by key shows the pressed look: long enough to see, short enough not to lag.</summary>
+    private const int KeyPressLookFrames = 6;
+
     internal void HandleInput()
     {
+        for (int i = 0; i < elements.Count; i++)
+            if (elements[i] is UiButton { keyPressFrames: > 0 } held) held.keyPressFrames--;
         var input = runtime.input;
         for (int i = 0; i < input.touchCount; i++)
         {
@@ -111,6 +116,7 @@ public sealed class UiSystem
         if (control is UiButton b && b.interactable)
         {
             pressCount++;
+            b.keyPressFrames = KeyPressLookFrames;
             InvokeAll(b.onDown);
             InvokeAll(b.onUp);
             InvokeAll(b.onClick);

@@ -98,6 +98,10 @@ public class UiNavigationTests
         s.Tap(Key.Down);
         s.Tap(press);
         Assert.Equal(new[] { "C" }, s.log.calls);
+        // No finger holds it down, so the pressed look lasts a few frames by itself.
+        Assert.True(((UiButton)s.controls["C"]).isPressed);
+        s.rt.RunFrames(6);
+        Assert.False(((UiButton)s.controls["C"]).isPressed);
         s.Tap(Key.Down);
         Assert.Equal("T", s.Focused);
         var toggle = (UiToggle)s.controls["T"];
