@@ -159,7 +159,7 @@ public static class GameApp
             try
             {
                 long frames = 0;
-                while (!backend.quitRequested && !quitSignal.isRequested && (frameLimit is null || frames < frameLimit))
+                while (!backend.quitRequested && !runtime.quitRequested && !quitSignal.isRequested && (frameLimit is null || frames < frameLimit))
                 {
                     float measured = backend.NextFrameDelta();
                     // A tape counts frames, so replaying or recording one runs frames of exactly 1/60 s
