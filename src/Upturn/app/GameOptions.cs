@@ -20,6 +20,7 @@ public sealed class GameOptions
           --data-dir DIR      folder of the key-value store
           --set KEY=VALUE     write a stored value before the first scene starts; may repeat
           --ads MODE          ready | none | finish | skip | fail
+          --dev               developer keys on: Y, U, T (W A S D, Left Shift), M
           --help              this text
         """;
 
@@ -32,6 +33,7 @@ public sealed class GameOptions
     public string? screenshot;
     public string? dataDir;
     public string? adsMode;
+    public bool dev;
     public bool help;
     public readonly List<(string key, StoredValueType type, int intValue, float floatValue)> sets = new();
 
@@ -91,6 +93,7 @@ public sealed class GameOptions
                         break;
                     }
                 case "--set": o.sets.Add(ParseSet(Value())); break;
+                case "--dev": o.dev = true; break;
                 case "--help" or "-h": o.help = true; break;
                 default: throw new UsageException($"unknown option \"{a}\"");
             }

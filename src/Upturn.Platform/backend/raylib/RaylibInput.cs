@@ -24,8 +24,9 @@ internal sealed class RaylibInput : IInputSource
     public void Sample(InputState input, long frame)
     {
         ReadKeyboard(input);
-        bool pad = Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
-        Apply(input, Key.GamepadA, pad, false);
+        bool padThere = Raylib.IsGamepadAvailable(0);
+        Apply(input, Key.GamepadA, padThere && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown), false);
+        Apply(input, Key.GamepadStart, padThere && Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight), false);
 
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
