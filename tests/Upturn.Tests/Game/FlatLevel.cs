@@ -44,7 +44,7 @@ public static class FlatLevel
                 "onDown": [ { "target": "#pauseBtn", "component": "Buttons2", "operation": "OnTouch" } ],
                 "onUp": [ { "target": "#pauseBtn", "component": "Buttons2", "operation": "OnNoTouch" } ] },
               { "type": "Buttons2" }, { "type": "Animator", "parameters": ["Clicked"] } ] }
-            """, "level_hud");
+            """, "pause_button");
         Part(""", { "name": "ReviveControls", "components": [ { "type": "ReviveMenuControlls3", "playAdBtn": "#flatWatch", "exitBtn": "#flatDecline" } ] }""", "revive_menu", "ReviveMenuControlls3");
         parts.Add(""", { "id": "flatWatch", "name": "WatchButton" }, { "id": "flatDecline", "name": "DeclineButton" }""");
         Part(""", { "template": "ad_manager" }""", "ad_manager", "AdManager");
