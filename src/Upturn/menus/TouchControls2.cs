@@ -5,7 +5,7 @@ namespace Upturn;
 /// <summary>
 /// The HUD's pause and shop buttons: each opens its panel, pauses the level music and holds the
 /// character. Neither opens over another panel or over a death or the level's end, where holding the
-/// character and later letting it go would wreck the attempt.
+/// character and later letting it go would wreck the attempt; the shop opens only in play.
 /// </summary>
 public sealed class TouchControls2 : Component, ISceneValidated
 {
@@ -60,7 +60,8 @@ public sealed class TouchControls2 : Component, ISceneValidated
 
     public void OpenShop()
     {
-        if (!canOpenPanel) return;
+        // The countdown does not wait for the shop: opened during it, the run would start under the panel.
+        if (!canOpenPanel || LevelManager2.stopTime) return;
         shopMenu!.canvas!.SetActive(true);
         levelmanager!.music?.Pause();
         LevelManager2.stopTime = true;

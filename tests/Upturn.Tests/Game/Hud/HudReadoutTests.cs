@@ -141,6 +141,18 @@ public sealed class HudReadoutTests
         Assert.Equal("button", ui["PauseButton"].GetProperty("kind").GetString());
     }
 
+    [Fact]
+    public void Running_with_the_whole_interface_allocates_nothing_per_frame()
+    {
+        using var run = Start(store: PlayedLevel.Store((Keys.PercentHighScore, 30f), (Keys.TimePlayed, 59f)));
+        run.Frames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Frames(240);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The clock went past a minute meanwhile, so its text did change.
+        Assert.Equal("1:03", run.Text("TimePlayed"));
+    }
+
     private static List<JsonElement> ReportUi(GameRun run)
     {
         using var buffer = new MemoryStream();

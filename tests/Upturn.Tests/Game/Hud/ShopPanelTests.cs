@@ -49,4 +49,15 @@ public sealed class ShopPanelTests
         Assert.True(run.Paused());
         Assert.False(run.ShopOpen());
     }
+
+    [Fact]
+    public void The_shop_does_not_open_during_the_countdown_which_would_start_the_run_under_it()
+    {
+        string json = Json().Replace("\"delayOnStartTime\": 0", "\"delayOnStartTime\": 3");
+        using var run = Start("30 press ShopButton\n", json: json);
+        run.RunToFrame(40);
+        Assert.False(run.ShopOpen());
+        run.FramesUntil(() => !LevelManager2.stopTime, 300);
+        Assert.False(run.ShopOpen());
+    }
 }
