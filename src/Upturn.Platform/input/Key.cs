@@ -16,5 +16,7 @@ public enum Key
     GamepadB,
     /// <summary>A gamepad's direction pad, or its left stick pushed past halfway.</summary>
     GamepadUp, GamepadDown, GamepadLeft, GamepadRight,
+    /// <summary>A gamepad's Start button (the right one of the middle pair).</summary>
+    GamepadStart,
     Count,
 }

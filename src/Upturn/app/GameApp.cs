@@ -114,6 +114,7 @@ public static class GameApp
             // Said on standard error already; in a window the player also sees it on screen.
             foreach (var warning in store.Warnings) runtime.notices.Show(warning, 10f);
             if (backend.hasWindow && !backend.audio.available) runtime.notices.Show("No sound device: playing silently.", 5f);
+            DeveloperKeys.enabled = options.dev;
             if (options.adsMode is not null) runtime.ads.mode = RewardedVideoService.ParseMode(options.adsMode);
             var recorder = options.recordTape is not null ? new TapeRecorder() : null;
             if (tape is not null)

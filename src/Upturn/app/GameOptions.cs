@@ -24,6 +24,7 @@ public sealed class GameOptions
                               (default: the display's rate with vsync)
           --aa MODE           anti-aliasing: off (default; the pictures have soft edges of
                               their own) | msaa4 (4x multisampling; slow on a software renderer)
+          --dev               developer keys on: Y, U, T (W A S D, Left Shift), M
           --help              this text
         """;
 
@@ -36,6 +37,7 @@ public sealed class GameOptions
     public string? screenshot;
     public string? dataDir;
     public string? adsMode;
+    public bool dev;
     public bool help;
     public WindowSettings window;
     public readonly List<(string key, StoredValueType type, int intValue, float floatValue)> sets = new();
@@ -113,6 +115,7 @@ public sealed class GameOptions
                         break;
                     }
                 case "--set": o.sets.Add(ParseSet(Value())); break;
+                case "--dev": o.dev = true; break;
                 case "--help" or "-h": o.help = true; break;
                 default: throw new UsageException($"unknown option \"{a}\"");
             }

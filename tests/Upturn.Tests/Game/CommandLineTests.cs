@@ -164,6 +164,20 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("ended at frame 7 with 2 event(s) of the tape still to come", err);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_developer_keys_act_only_with_dev(bool dev)
+    {
+        // M would throw the run back to its countdown, Y move the character to x 162.72.
+        var args = new List<string> { "--headless", "--scene", "Level 1", "--frames", "303", "--input", Tape("300 down Key M\n301 down Key Y\n") };
+        if (dev) args.Add("--dev");
+        var r = RunForReport(args.ToArray());
+        Assert.Equal(dev, r.GetProperty("stopTime").GetBoolean());
+        Assert.Equal(dev, r.GetProperty("countdownText").GetString() != "go!");
+        Assert.Equal(dev, Math.Abs(r.GetProperty("player").GetProperty("x").GetSingle() - 162.72f) < 0.5f);
+    }
+
     [Fact]
     public void A_report_on_standard_output_is_the_json_of_the_run()
     {

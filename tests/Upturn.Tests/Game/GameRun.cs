@@ -52,6 +52,7 @@ public sealed class GameRun : IDisposable
         LevelManager2.PercentLastScore = 0f;
         LevelManager2.musicTime = 0f;
         AdManager.ResetKeptInstance();
+        DeveloperKeys.enabled = false;
     }
 
     private static void CopyDirectory(string from, string to)

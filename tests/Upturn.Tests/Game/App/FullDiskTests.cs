@@ -61,7 +61,7 @@ public sealed class FullDiskTests : IDisposable
         var standIn = new StandInWindow();
         int exit = window
             ? GameApp.Run(args, new StringWriter(), err, standIn.Opener(), FillTheDisk)
-            : GameApp.Run(args.Append("--headless").ToArray(), new StringWriter(), err, (string _, Action<string> _, out IPlatformBackend? w, out string e) => { w = null; e = ""; return false; }, FillTheDisk);
+            : GameApp.Run(args.Append("--headless").ToArray(), new StringWriter(), err, (string _, WindowSettings _, Action<string> _, out IPlatformBackend? w, out string e) => { w = null; e = ""; return false; }, FillTheDisk);
 
         Assert.Equal(1, exit);
         string said = err.ToString();
