@@ -63,6 +63,9 @@ public sealed class LevelManager2 : Component, ISceneValidated
     public SceneObject? fadeImg;
 
     private LevelKeys keys = null!;
+    private EnemyPatrol2[] walkers = Array.Empty<EnemyPatrol2>();
+    private ShootAtPlayerInRage2[] shooters = Array.Empty<ShootAtPlayerInRage2>();
+    private FlyerEnemyMove2[] flyers = Array.Empty<FlyerEnemyMove2>();
 
     private KeyValueStore store => runtime.store;
 
@@ -151,6 +154,9 @@ public sealed class LevelManager2 : Component, ISceneValidated
         deadMenuStars = FindAll<DeadMenuStars2>();
         percentHighManager = FindSingle<PercentHighManager2>();
         arrowsSpeed = FindAll<ArrowController>();
+        walkers = FindAll<EnemyPatrol2>();
+        shooters = FindAll<ShootAtPlayerInRage2>();
+        flyers = FindAll<FlyerEnemyMove2>();
 
         lvlName = levelName;
         lvlNameNext = levelNameNext;
@@ -241,6 +247,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
         foreach (var s in deadMenuStars) s.RestartStars();
         stopTime = false;
         body.gravityScale = gravityStore;
+        EnemyReset();
         CharacterPlacement();
         GravityRestore();
         MakeAlive();
@@ -288,6 +295,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
         OrbReset();
         MenuReset();
         MarkerPlacement();
+        EnemyReset();
     }
 
     /// <summary>Starts the level after the first countdown; later calls restart it at once.</summary>
@@ -313,6 +321,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
         MarkerPlacement();
         if (revive) revive = false;
         else StarReset();
+        EnemyReset();
         CharacterPlacement();
         GravityRestore();
         MakeAlive();
@@ -371,6 +380,17 @@ public sealed class LevelManager2 : Component, ISceneValidated
     private void OrbReset()
     {
         if (lvlName != "Level 1") doubleJumpPickupmanager!.ResetPlaces();
+    }
+
+    /// <summary>
+    /// Every placement of the character for an attempt meets the enemies as the level began: walkers at
+    /// their start, shooters with a full counter and nothing in the air, flyers asleep at home.
+    /// </summary>
+    private void EnemyReset()
+    {
+        foreach (var w in walkers) w.ResetForAttempt();
+        foreach (var s in shooters) s.ResetForAttempt();
+        foreach (var f in flyers) f.ResetForAttempt();
     }
 
     private void ArrowReset()
