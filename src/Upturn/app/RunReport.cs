@@ -18,38 +18,8 @@ public static class RunReport
         w.WriteBoolean("playerAlive", LevelManager2.playerAlive);
         w.WriteBoolean("stopTime", LevelManager2.stopTime);
 
-        var player = scene.FindSingle<PlayerController2>();
-        w.WritePropertyName("player");
-        if (player is null) w.WriteNullValue();
-        else
-        {
-            var p = player.transform.position;
-            var body = player.GetComponentInParent<Body>();
-            w.WriteStartObject();
-            w.WriteNumber("x", p.x);
-            w.WriteNumber("y", p.y);
-            w.WriteNumber("vx", body?.velocity.x ?? 0f);
-            w.WriteNumber("vy", body?.velocity.y ?? 0f);
-            w.WriteBoolean("grounded", player.isGrounded);
-            w.WriteBoolean("flying", player.flying);
-            w.WriteBoolean("changedGravity", player.changedGravity);
-            w.WriteBoolean("doubleJumped", player.doubleJumped);
-            w.WriteNumber("speedToAdd", player.speedToAdd);
-            w.WriteEndObject();
-        }
-
-        var cam = runtime.render.mainCamera;
-        w.WritePropertyName("camera");
-        if (cam is null) w.WriteNullValue();
-        else
-        {
-            var c = cam.transform.position;
-            w.WriteStartObject();
-            w.WriteNumber("x", c.x);
-            w.WriteNumber("y", c.y);
-            w.WriteNumber("size", cam.orthographicSize);
-            w.WriteEndObject();
-        }
+        WritePlayer(w, scene.FindSingle<PlayerController2>());
+        WriteCamera(w, runtime.render.mainCamera);
 
         WriteLevel(w, scene);
 
@@ -96,6 +66,48 @@ public static class RunReport
             w.WriteEndObject();
         }
         w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    /// <summary>The character's block ("player"): where it is, how it moves, its modes; null outside a level.</summary>
+    internal static void WritePlayer(Utf8JsonWriter w, PlayerController2? player)
+    {
+        w.WritePropertyName("player");
+        if (player is null)
+        {
+            w.WriteNullValue();
+            return;
+        }
+        var p = player.transform.position;
+        var body = player.GetComponentInParent<Body>();
+        w.WriteStartObject();
+        w.WriteNumber("x", p.x);
+        w.WriteNumber("y", p.y);
+        w.WriteNumber("vx", body?.velocity.x ?? 0f);
+        w.WriteNumber("vy", body?.velocity.y ?? 0f);
+        w.WriteBoolean("grounded", player.isGrounded);
+        w.WriteBoolean("flying", player.flying);
+        w.WriteBoolean("changedGravity", player.changedGravity);
+        w.WriteBoolean("doubleJumped", player.doubleJumped);
+        w.WriteNumber("speedToAdd", player.speedToAdd);
+        w.WriteBoolean("jumpingOnSpring", player.jumpingOnSpring);
+        w.WriteEndObject();
+    }
+
+    /// <summary>The main camera's block ("camera"): its place and size.</summary>
+    internal static void WriteCamera(Utf8JsonWriter w, Camera? cam)
+    {
+        w.WritePropertyName("camera");
+        if (cam is null)
+        {
+            w.WriteNullValue();
+            return;
+        }
+        var c = cam.transform.position;
+        w.WriteStartObject();
+        w.WriteNumber("x", c.x);
+        w.WriteNumber("y", c.y);
+        w.WriteNumber("size", cam.orthographicSize);
         w.WriteEndObject();
     }
 

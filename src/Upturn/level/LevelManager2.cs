@@ -411,7 +411,12 @@ public sealed class LevelManager2 : Component, ISceneValidated
         theHighScoreImage!.transform.position = new Vec3(store.GetFloat(level.HighPlaceX), store.GetFloat(level.HighPlaceY), transform.position.z);
     }
 
-    private void CharacterPlacement() => movePlayer!.transform.position = currentCheckpoint!.transform.position;
+    private void CharacterPlacement()
+    {
+        movePlayer!.transform.position = currentCheckpoint!.transform.position;
+        // A slow-motion stretch ends with the attempt; a frozen game (the revive video) is left to its owner.
+        if (clock.timeScale > 0f) clock.timeScale = 1f;
+    }
 
     private void GravityRestore() => CharacterBody().gravityScale = player!.saveGravity;
 
