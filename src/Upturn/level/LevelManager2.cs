@@ -84,6 +84,12 @@ public sealed class LevelManager2 : Component, ISceneValidated
 
     private KeyValueStore store => runtime.store;
 
+    /// <summary>The level's practice part; a level without one is always played for real.</summary>
+    public PracticeMode? practiceMode;
+
+    /// <summary>This attempt is practice: deaths respawn at the last checkpoint and nothing but play time is stored.</summary>
+    public bool practicing => practiceMode is not null && practiceMode.practicing;
+
     public string? Validate()
     {
         if (levelName.Length == 0) return "levelName is empty";
@@ -173,6 +179,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
         walkers = FindAll<EnemyPatrol2>();
         shooters = FindAll<ShootAtPlayerInRage2>();
         flyers = FindAll<FlyerEnemyMove2>();
+        practiceMode = FindSingle<PracticeMode>();
 
         lvlName = levelName;
         lvlNameNext = levelNameNext;
@@ -204,7 +211,8 @@ public sealed class LevelManager2 : Component, ISceneValidated
 
     private void CountTimePlayed()
     {
-        if (isPlaying)
+        // Re-simulated frames were counted when they were played.
+        if (isPlaying && !runtime.replaying)
         {
             timePlayed += clock.deltaTime;
             timePlayedUnsaved = true;
@@ -227,6 +235,13 @@ public sealed class LevelManager2 : Component, ISceneValidated
     public void RespawnPlayer()
     {
         dying = true;
+        if (practicing)
+        {
+            pauseBtn?.SetActive(false);
+            revivedMenu = false;
+            startSequence(nameof(PracticeRespawnCo));
+            return;
+        }
         var died = LevelKeys.For(lvlName ?? levelName).TimesDied;
         store.SetInt(died, store.GetInt(died) + 1);
         pauseBtn?.SetActive(false);
@@ -295,6 +310,17 @@ public sealed class LevelManager2 : Component, ISceneValidated
         MakeAlive();
     }
 
+    /// <summary>A death in practice: the crash, then the level as it was at the last checkpoint, with no offer or menu.</summary>
+    private IEnumerator<Wait> PracticeRespawnCo()
+    {
+        DeathEffects();
+        CharacterBody().gravityScale = 0f;
+        shake?.Shake(shakeamt, shakelenght);
+        practiceMode!.BeginRespawnFade();
+        yield return Wait.Seconds(practiceMode.respawnDelay);
+        practiceMode.Respawn();
+    }
+
     private IEnumerator<Wait> RespawnPlayerCo2()
     {
         DeathEffects();
@@ -344,6 +370,13 @@ public sealed class LevelManager2 : Component, ISceneValidated
     /// <summary>Starts the level after the first countdown; later calls restart it at once.</summary>
     public void AfterRespawn()
     {
+        if (practicing && !afterStart)
+        {
+            // Retry in practice starts the practice over: a fresh load, a fresh tape, no checkpoints.
+            PracticeSession.Request(levelName);
+            runtime.LoadScene(levelName);
+            return;
+        }
         if (afterStart)
         {
             MusicStart();
