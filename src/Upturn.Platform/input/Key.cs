@@ -16,7 +16,5 @@ public enum Key
     GamepadB,
     /// <summary>A gamepad's direction pad, or its left stick pushed past halfway.</summary>
     GamepadUp, GamepadDown, GamepadLeft, GamepadRight,
-    /// <summary>The virtual "Jump" button pressed by an input tape.</summary>
-    TapeJump,
     Count,
 }

@@ -88,6 +88,7 @@ public static class GameApp
             else store = KeyValueStore.Open(options.dataDir ?? KeyValueStore.DefaultFolder(), Say);
 
             var runtime = new SceneRuntime(scenes, assets, store, backend);
+            GameButtons.Bind(runtime.input);
             // Said on standard error already; in a window the player also sees it on screen.
             foreach (var warning in store.Warnings) runtime.notices.Show(warning, 10f);
             if (backend.hasWindow && !backend.audio.available) runtime.notices.Show("No sound device: playing silently.", 5f);
