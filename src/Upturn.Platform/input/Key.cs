@@ -14,7 +14,5 @@ public enum Key
     GamepadA,
     /// <summary>A gamepad's Start button (the right one of the middle pair).</summary>
     GamepadStart,
-    /// <summary>The virtual "Jump" button pressed by an input tape.</summary>
-    TapeJump,
     Count,
 }

@@ -242,6 +242,22 @@ public sealed class SceneRuntime : IDisposable
         }
     }
 
+    /// <summary>
+    /// Keeps the scene's last picture on screen, with the notices over it, for up to
+    /// <paramref name="seconds"/> of real time or until <paramref name="done"/> says so. Nothing of the
+    /// game runs meanwhile: it is for a message the player must read before the window closes.
+    /// </summary>
+    public void HoldNotices(double seconds, Func<bool> done)
+    {
+        for (double shown = 0; shown < seconds && !done();)
+        {
+            float realDelta = backend.NextFrameDelta();
+            shown += realDelta;
+            notices.Update(realDelta);
+            render.Draw();
+        }
+    }
+
     public void Dispose()
     {
         // What the scene's last hooks store is saved too; a hook that throws must not cost the rest.

@@ -21,7 +21,7 @@ public sealed class PlayerController2 : Component, ISceneValidated
     private float moveVelocity;
     public SceneObject? groundCheck;
     public float groundCheckRadius;
-    public int whatIsGround;
+    public LayerMask whatIsGround;
     private bool grounded;
     public bool doubleJumped;
     public bool hitDoubleJump;
@@ -112,7 +112,7 @@ public sealed class PlayerController2 : Component, ISceneValidated
         anim!.SetBool("dead", false);
         anim.SetBool("dontMove", false);
 
-        bool jumpHeld = input.GetButton("Jump");
+        bool jumpHeld = input.GetButton(GameButtons.Jump);
         bool fingerDown = input.touchesOnScreen > 0;
         bool inputHeld = jumpHeld || fingerDown;
 
