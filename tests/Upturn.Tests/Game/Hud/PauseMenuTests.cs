@@ -95,6 +95,8 @@ public sealed class PauseMenuTests
         run.RunToFrame(30);
         Assert.False(run.Paused());
         Assert.False(run.Object("pauseBtn").activeSelf);
+        // The shop button goes with it: a shop over a death would let a dead character run.
+        Assert.False(run.Object("ShopButton").activeInHierarchy);
 
         // The level's end: the pause button goes away and the key does nothing.
         using var done = Start(KeyTap(200, "Escape"));
