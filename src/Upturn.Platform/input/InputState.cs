@@ -19,9 +19,29 @@ public sealed class InputState
     private bool[] buttonHeld = Array.Empty<bool>();
     private bool[] buttonWentDown = Array.Empty<bool>();
 
+    /// <summary>Where a mouse pointer is on the virtual screen, held or not (hover); false without a mouse.</summary>
+    public bool hasPointer { get; private set; }
+    public Vec2 pointerPosition { get; private set; }
+    /// <summary>The pointer moved this frame (the player took the mouse rather than the keys).</summary>
+    public bool pointerMoved { get; private set; }
+
+    /// <summary>The mouse is at this point of the virtual screen.</summary>
+    public void SetPointer(Vec2 position)
+    {
+        if (hasPointer && position.x == pointerPosition.x && position.y == pointerPosition.y) return;
+        // The first sighting is where the mouse happens to rest, not a move by the player.
+        pointerMoved = hasPointer;
+        hasPointer = true;
+        pointerPosition = position;
+    }
+
+    /// <summary>The mouse left the window.</summary>
+    public void ClearPointer() => hasPointer = false;
+
     /// <summary>Clears this frame's edges and drops the touches that ended last frame.</summary>
     internal void BeginFrame()
     {
+        pointerMoved = false;
         Array.Clear(wentDown);
         Array.Clear(wentUp);
         Array.Clear(buttonWentDown);

@@ -78,6 +78,10 @@ public sealed class SceneRuntime : IDisposable
         return (uint)x / (float)uint.MaxValue;
     }
 
+    /// <summary>The game asked to close (a Quit button); whoever runs the frames ends the run after this frame, saving as at any exit.</summary>
+    public bool quitRequested { get; private set; }
+    public void RequestQuit() => quitRequested = true;
+
     /// <summary>Asks for a scene; it replaces the current one after this frame.</summary>
     public void LoadScene(string name) => pendingScene = name;
     public string? pendingSceneName => pendingScene;

@@ -156,16 +156,19 @@ public static class GameApp
             runtime.interpolateBodies = backend.hasWindow && !fixedFrames;
             long? frameLimit = options.frames;
             int exit = ExitOk;
+            RunTrace? trace = null;
             bool sceneLoadFailed = false;
             try
             {
                 long frames = 0;
-                while (!backend.quitRequested && !quitSignal.isRequested && (frameLimit is null || frames < frameLimit))
+                if (options.trace is not null) trace = new RunTrace(options.trace);
+                while (!backend.quitRequested && !runtime.quitRequested && !quitSignal.isRequested && (frameLimit is null || frames < frameLimit))
                 {
                     float measured = backend.NextFrameDelta();
                     // A tape counts frames, so replaying or recording one runs frames of exactly 1/60 s
                     // in a window too: the same tape then gives the same run as headless.
                     runtime.Frame(fixedFrames ? HeadlessBackend.FrameTime : measured);
+                    trace?.Frame(runtime);
                     frames++;
                     // Said on the spot and shown to the player; the run goes on but does not count as a success.
                     if (runtime.lastLoadError is not null) sceneLoadFailed = true;
@@ -194,6 +197,8 @@ public static class GameApp
                 exit = ExitRunFailed;
             }
 
+            if (trace is not null && !WriteOutput("the trace", options.trace!, _ => trace.Dispose(), Say) && exit == ExitOk)
+                exit = ExitRunFailed;
             if (recorder is not null && !WriteOutput("the recorded tape", options.recordTape!, path => recorder.Save(path), Say) && exit == ExitOk)
                 exit = ExitRunFailed;
             if (options.report is not null)
@@ -250,6 +255,14 @@ public static class GameApp
         if (options.report is not null && options.report != "-") OutputFileCheck.Check("--report", options.report);
         if (options.recordTape is not null) OutputFileCheck.Check("--record", options.recordTape);
         if (options.screenshot is not null) OutputFileCheck.Check("--screenshot", options.screenshot);
+        if (options.trace is not null)
+        {
+            OutputFileCheck.Check("--trace", options.trace);
+            OutputFileCheck.CheckDistinct("--trace", options.trace, "--report", options.report == "-" ? null : options.report);
+            OutputFileCheck.CheckDistinct("--trace", options.trace, "--record", options.recordTape);
+            OutputFileCheck.CheckDistinct("--trace", options.trace, "--screenshot", options.screenshot);
+            OutputFileCheck.CheckDistinct("--input", options.inputTape, "--trace", options.trace);
+        }
         OutputFileCheck.CheckDistinct("--report", options.report == "-" ? null : options.report, "--record", options.recordTape);
         OutputFileCheck.CheckDistinct("--report", options.report == "-" ? null : options.report, "--screenshot", options.screenshot);
         OutputFileCheck.CheckDistinct("--record", options.recordTape, "--screenshot", options.screenshot);

@@ -16,6 +16,7 @@ public sealed class GameOptions
           --input FILE        replay an input tape
           --record FILE       record this run's input as a tape
           --report FILE|-     at exit write a JSON report of the final state
+          --trace FILE        write one JSON line per frame (player, camera, alive)
           --screenshot FILE   save the last drawn frame as PNG (window mode)
           --data-dir DIR      folder of the key-value store
           --set KEY=VALUE     write a stored value before the first scene starts; may repeat
@@ -34,6 +35,7 @@ public sealed class GameOptions
     public string? inputTape;
     public string? recordTape;
     public string? report;
+    public string? trace;
     public string? screenshot;
     public string? dataDir;
     public string? adsMode;
@@ -75,6 +77,7 @@ public sealed class GameOptions
                 case "--input": o.inputTape = Value(); break;
                 case "--record": o.recordTape = Value(); break;
                 case "--report": o.report = Value(); break;
+                case "--trace": o.trace = Value(); break;
                 case "--screenshot":
                     {
                         string v = Value();

@@ -61,8 +61,7 @@ public sealed class LevelLoader2 : Component, ISceneValidated
         store.SetFloat(LevelKeys.For(LevelManager2.lvlName!).PercentHighScore, 100f);
 
         // Recomputed from the stored bests every time, so the total can never drift from them.
-        totalStars = 0;
-        for (int n = 1; n <= StoreKeys.LevelCount; n++) totalStars += store.GetInt(LevelKeys.For(StoreKeys.LevelName(n)).Stars);
+        totalStars = StarTotal.Sum(store);
         store.SetInt(StoreKeys.TotalStars, totalStars);
 
         // A button to a level that is not there would leave the player under the cover for good.

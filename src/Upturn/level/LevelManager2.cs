@@ -78,6 +78,9 @@ public sealed class LevelManager2 : Component, ISceneValidated
     private bool timePlayedUnsaved;
 
     private LevelKeys keys = null!;
+    private EnemyPatrol2[] walkers = Array.Empty<EnemyPatrol2>();
+    private ShootAtPlayerInRage2[] shooters = Array.Empty<ShootAtPlayerInRage2>();
+    private FlyerEnemyMove2[] flyers = Array.Empty<FlyerEnemyMove2>();
 
     private KeyValueStore store => runtime.store;
 
@@ -167,6 +170,9 @@ public sealed class LevelManager2 : Component, ISceneValidated
         deadMenuStars = FindAll<DeadMenuStars2>();
         percentHighManager = FindSingle<PercentHighManager2>();
         arrowsSpeed = FindAll<ArrowController>();
+        walkers = FindAll<EnemyPatrol2>();
+        shooters = FindAll<ShootAtPlayerInRage2>();
+        flyers = FindAll<FlyerEnemyMove2>();
 
         lvlName = levelName;
         lvlNameNext = levelNameNext;
@@ -283,6 +289,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
         foreach (var s in deadMenuStars) s.RestartStars();
         stopTime = false;
         body.gravityScale = gravityStore;
+        EnemyReset();
         CharacterPlacement();
         GravityRestore();
         MakeAlive();
@@ -331,6 +338,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
         OrbReset();
         MenuReset();
         MarkerPlacement();
+        EnemyReset();
     }
 
     /// <summary>Starts the level after the first countdown; later calls restart it at once.</summary>
@@ -356,6 +364,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
         MarkerPlacement();
         if (revive) revive = false;
         else StarReset();
+        EnemyReset();
         CharacterPlacement();
         GravityRestore();
         MakeAlive();
@@ -416,6 +425,17 @@ public sealed class LevelManager2 : Component, ISceneValidated
         if (lvlName != "Level 1") doubleJumpPickupmanager!.ResetPlaces();
     }
 
+    /// <summary>
+    /// Every placement of the character for an attempt meets the enemies as the level began: walkers at
+    /// their start, shooters with a full counter and nothing in the air, flyers asleep at home.
+    /// </summary>
+    private void EnemyReset()
+    {
+        foreach (var w in walkers) w.ResetForAttempt();
+        foreach (var s in shooters) s.ResetForAttempt();
+        foreach (var f in flyers) f.ResetForAttempt();
+    }
+
     private void ArrowReset()
     {
         foreach (var a in arrowsSpeed) a.anim?.SetBool("move", false);
@@ -434,7 +454,12 @@ public sealed class LevelManager2 : Component, ISceneValidated
         theHighScoreImage!.transform.position = new Vec3(store.GetFloat(level.HighPlaceX), store.GetFloat(level.HighPlaceY), transform.position.z);
     }
 
-    private void CharacterPlacement() => movePlayer!.transform.position = currentCheckpoint!.transform.position;
+    private void CharacterPlacement()
+    {
+        movePlayer!.transform.position = currentCheckpoint!.transform.position;
+        // A slow-motion stretch ends with the attempt; a frozen game (the revive video) is left to its owner.
+        if (clock.timeScale > 0f) clock.timeScale = 1f;
+    }
 
     private void GravityRestore() => CharacterBody().gravityScale = player!.saveGravity;
 

@@ -37,6 +37,7 @@ public static class StoreSchema
         keys[StoreKeys.AutoRetry] = StoredValueType.Int;
         keys[StoreKeys.ProgressBar] = StoredValueType.Int;
         keys[StoreKeys.Music] = StoredValueType.Int;
+        keys[StoreKeys.ReduceShakingAndFlashes] = StoredValueType.Int;
         for (int i = 1; i <= StoreKeys.ItemCount; i++)
         {
             keys[StoreKeys.Unlock(i)] = StoredValueType.Int;

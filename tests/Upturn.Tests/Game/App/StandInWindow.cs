@@ -61,7 +61,7 @@ public sealed class StandInWindow : IPlatformBackend
         return screenshotResult.Value;
     }
 
-    public void OpenUrl(string url) { }
+    public PageOpening OpenUrl(string url) => PageOpening.Opened();
     public void KeepScreenOn(bool on) { }
     public void Dispose() { }
 
