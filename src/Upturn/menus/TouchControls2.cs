@@ -47,6 +47,9 @@ public sealed class TouchControls2 : Component, ISceneValidated
         {
             var lm = levelmanager!;
             if (!LevelManager2.playerAlive || lm.isDead || lm.dying) return false;
+            // The character hides the pause button in flight and under flipped gravity, where a hold would
+            // take its gravity away for good; the keys obey the same rule as the button.
+            if (lm.pauseBtn is { activeInHierarchy: false }) return false;
             return !IsShown(pausedMenu!.canvas) && !IsShown(shopMenu!.canvas) && !IsShown(lm.lvlCompleteMenu?.canvas)
                 && !IsShown(lm.deadMenu?.canvas) && !IsShown(lm.reviveMenu?.canvas);
         }

@@ -139,6 +139,21 @@ public sealed class PauseMenuTests
         Assert.True(LevelManager2.stopTime);
     }
 
+    [Theory]
+    [InlineData("gravity")]
+    [InlineData("flight")]
+    public void The_pause_key_does_nothing_where_the_pause_button_is_hidden(string mode)
+    {
+        using var run = Start(KeyTap(40, "Escape") + KeyTap(45, "P"));
+        run.Frames(30);
+        if (mode == "gravity") run.player.ChangeGravity();
+        else run.player.Fly();
+        Assert.False(run.Object("pauseBtn").activeSelf);
+        run.RunToFrame(50);
+        Assert.False(run.Paused());
+        Assert.False(LevelManager2.stopTime);
+    }
+
     [Fact]
     public void R_retries_from_the_dead_menu_and_the_level_complete_menu_and_nowhere_else()
     {
