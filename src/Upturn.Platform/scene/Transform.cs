@@ -14,10 +14,59 @@ public sealed class Transform
     public Transform? parent { get; private set; }
     public IReadOnlyList<Transform> Children => children;
 
-    public Vec3 localPosition;
-    public Vec3 localScale = Vec3.one;
+    private Vec3 localPositionValue;
+    private Vec3 localScaleValue = Vec3.one;
+    private float localRotationValue;
+    /// <summary>Stamps of the runtime's lists of moved transforms: set while this one is on them.</summary>
+    internal int physicsMovedStamp, renderMovedStamp;
+
+    public Vec3 localPosition
+    {
+        get => localPositionValue;
+        set
+        {
+            if (value == localPositionValue) return;
+            localPositionValue = value;
+            Moved();
+        }
+    }
+
+    public Vec3 localScale
+    {
+        get => localScaleValue;
+        set
+        {
+            if (value == localScaleValue) return;
+            localScaleValue = value;
+            Moved();
+        }
+    }
+
     /// <summary>Rotation about z in degrees, relative to the parent.</summary>
-    public float localRotation;
+    public float localRotation
+    {
+        get => localRotationValue;
+        set
+        {
+            if (value == localRotationValue) return;
+            localRotationValue = value;
+            Moved();
+        }
+    }
+
+    /// <summary>
+    /// Tells the physics and the renderer that this transform and everything under it may stand
+    /// elsewhere now, so they look again at what moved instead of at the whole scene every step.
+    /// </summary>
+    private void Moved()
+    {
+        var scene = gameObject.scene;
+        // A scene being built is not watched yet: what it holds is looked at whole when it is attached.
+        if (scene is null || scene.buildingDetached) return;
+        var runtime = scene.runtime;
+        runtime.physics.TransformMoved(this);
+        runtime.render.TransformMoved(this);
+    }
 
     /// <summary>World position.</summary>
     public Vec3 position
@@ -82,6 +131,7 @@ public sealed class Transform
         var worldScale = lossyScale;
         parent?.children.Remove(this);
         parent = newParent;
+        SceneObject.HierarchyActivityChanged();
         newParent?.children.Add(this);
         if (keepWorld)
         {
@@ -95,6 +145,7 @@ public sealed class Transform
             }
             position = worldPos;
         }
+        Moved();
         gameObject.OnHierarchyChanged();
     }
 
