@@ -31,7 +31,7 @@ public sealed class TimingBackend : IPlatformBackend
 
     public float NextFrameDelta() => window.NextFrameDelta();
     public bool SaveScreenshot(string path) => window.SaveScreenshot(path);
-    public void OpenUrl(string url) => window.OpenUrl(url);
+    public PageOpening OpenUrl(string url) => window.OpenUrl(url);
     public void KeepScreenOn(bool on) => window.KeepScreenOn(on);
     public void Dispose() => window.Dispose();
 }

@@ -22,6 +22,7 @@ public sealed class LevelAttempt
         var assets = new AssetLibrary(content);
         var scenes = new SceneFileSource(content, assets, new[] { typeof(LevelManager2).Assembly });
         var runtime = new SceneRuntime(scenes, assets, KeyValueStore.InMemory(), new HeadlessBackend());
+        GameButtons.Bind(runtime.input);
         var tape = InputTape.Parse(tapeLines, "candidate");
         tape.Attach(runtime.ui);
         runtime.AddInputSource(tape);

@@ -11,6 +11,8 @@ public sealed class Animator : Component, ISceneValidated
     public AnimationTransition[] transitions = Array.Empty<AnimationTransition>();
     /// <summary>The parameters the game may set; setting another one is a fault worth hearing about.</summary>
     public string[] parameters = Array.Empty<string>();
+    /// <summary>Parameters that begin true (all others begin false).</summary>
+    public string[] startTrue = Array.Empty<string>();
     public string initialState = "";
     public Visual? target;
 
@@ -36,6 +38,7 @@ public sealed class Animator : Component, ISceneValidated
             foreach (var p in t.whenFalse) if (Array.IndexOf(parameters, p) < 0) return $"transition uses undeclared parameter \"{p}\"";
         }
         if (initialState.Length > 0 && Find(initialState) is null) return $"unknown initial state \"{initialState}\"";
+        foreach (var p in startTrue) if (Array.IndexOf(parameters, p) < 0) return $"startTrue names undeclared parameter \"{p}\"";
         return null;
     }
 
@@ -65,6 +68,7 @@ public sealed class Animator : Component, ISceneValidated
     {
         target ??= gameObject.GetComponent<Visual>();
         foreach (var p in parameters) values.TryAdd(p, false);
+        foreach (var p in startTrue) values[p] = true;
         if (current is null)
         {
             current = initialState.Length > 0 ? Find(initialState) : states.Length > 0 ? states[0] : null;

@@ -10,6 +10,8 @@ public struct SpriteDraw
     public ByteColor tint;
     /// <summary>Repeat the sprite once per its own world size instead of stretching it.</summary>
     public bool tiled;
+    /// <summary>The renderer's sorting order; lines of a lower order are drawn before it.</summary>
+    public int order;
 }
 
 /// <summary>A polyline whose points sit in RenderList.linePoints from firstPoint on.</summary>
@@ -19,6 +21,8 @@ public struct LineDraw
     public int pointCount;
     public float width;
     public ByteColor color;
+    /// <summary>The renderer's sorting order, against the sprites' orders.</summary>
+    public int order;
 }
 
 public enum UiDrawKind { Image, Rect, Text }
@@ -80,12 +84,19 @@ public sealed class RenderList
         return ref ui[uiCount++];
     }
 
-    internal void AddLine(Vec2[] points, int count, float width, ByteColor color)
+    internal void AddLine(Vec2[] points, int count, float width, ByteColor color, int order)
     {
         if (lineCount == lines.Length) Array.Resize(ref lines, lines.Length * 2);
         while (linePointCount + count > linePoints.Length) Array.Resize(ref linePoints, linePoints.Length * 2);
         Array.Copy(points, 0, linePoints, linePointCount, count);
-        lines[lineCount++] = new LineDraw { firstPoint = linePointCount, pointCount = count, width = width, color = color };
+        // Kept in order as they come (equal orders keep scene order): a backdrop grid must not cover the level.
+        int at = lineCount++;
+        while (at > 0 && lines[at - 1].order > order)
+        {
+            lines[at] = lines[at - 1];
+            at--;
+        }
+        lines[at] = new LineDraw { firstPoint = linePointCount, pointCount = count, width = width, color = color, order = order };
         linePointCount += count;
     }
 }

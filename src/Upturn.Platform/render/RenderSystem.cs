@@ -207,8 +207,10 @@ public sealed class RenderSystem
         l.Clear();
         var cam = mainCamera;
         l.hasCamera = cam is not null;
+        Vec2 viewMin = default, viewMax = default;
         if (cam is not null)
         {
+            cam.GetView(out viewMin, out viewMax);
             var p = cam.transform.position;
             l.cameraCenter = new Vec2(p.x, p.y);
             l.cameraSize = cam.orthographicSize;
@@ -231,18 +233,25 @@ public sealed class RenderSystem
             d.rotation = r.transform.rotation + r.animRotation;
             d.tint = r.DrawColor();
             d.tiled = r.tiled;
+            d.order = r.sortingOrder;
         }
         for (int i = 0; i < lines.Count; i++)
         {
             var lr = lines[i];
             if (!lr.isRunning || lr.points.Length < 2) continue;
             if (lineScratch.Length < lr.points.Length) lineScratch = new Vec2[lr.points.Length * 2];
+            float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
             for (int k = 0; k < lr.points.Length; k++)
             {
                 var pt = lr.useWorldSpace ? lr.points[k] : lr.transform.TransformPoint(lr.points[k]);
                 lineScratch[k] = new Vec2(pt.x, pt.y);
+                minX = MathF.Min(minX, pt.x); maxX = MathF.Max(maxX, pt.x);
+                minY = MathF.Min(minY, pt.y); maxY = MathF.Max(maxY, pt.y);
             }
-            l.AddLine(lineScratch, lr.points.Length, lr.width, lr.color.ToByte());
+            // Lines out of the view are left out, so a backdrop grid costs only what is on screen.
+            float pad = lr.width;
+            if (cam is not null && (maxX + pad < viewMin.x || minX - pad > viewMax.x || maxY + pad < viewMin.y || minY - pad > viewMax.y)) continue;
+            l.AddLine(lineScratch, lr.points.Length, lr.width, lr.color.ToByte(), lr.sortingOrder);
         }
         runtime.ui.AppendDraws(l);
         runtime.ads.AppendDraws(l);

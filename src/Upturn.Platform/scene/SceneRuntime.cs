@@ -80,6 +80,10 @@ public sealed class SceneRuntime : IDisposable
         return (uint)x / (float)uint.MaxValue;
     }
 
+    /// <summary>The game asked to close (a Quit button); whoever runs the frames ends the run after this frame, saving as at any exit.</summary>
+    public bool quitRequested { get; private set; }
+    public void RequestQuit() => quitRequested = true;
+
     /// <summary>Asks for a scene; it replaces the current one after this frame.</summary>
     public void LoadScene(string name) => pendingScene = name;
     public string? pendingSceneName => pendingScene;
@@ -241,6 +245,22 @@ public sealed class SceneRuntime : IDisposable
             if (due > now) continue;
             delayedDestroys.RemoveAt(i);
             obj.scene.Destroy(obj);
+        }
+    }
+
+    /// <summary>
+    /// Keeps the scene's last picture on screen, with the notices over it, for up to
+    /// <paramref name="seconds"/> of real time or until <paramref name="done"/> says so. Nothing of the
+    /// game runs meanwhile: it is for a message the player must read before the window closes.
+    /// </summary>
+    public void HoldNotices(double seconds, Func<bool> done)
+    {
+        for (double shown = 0; shown < seconds && !done();)
+        {
+            float realDelta = backend.NextFrameDelta();
+            shown += realDelta;
+            notices.Update(realDelta);
+            render.Draw();
         }
     }
 

@@ -16,6 +16,7 @@ public sealed class GameOptions
           --input FILE        replay an input tape
           --record FILE       record this run's input as a tape
           --report FILE|-     at exit write a JSON report of the final state
+          --trace FILE        write one JSON line per frame (player, camera, alive)
           --screenshot FILE   save the last drawn frame as PNG (window mode)
           --data-dir DIR      folder of the key-value store
           --set KEY=VALUE     write a stored value before the first scene starts; may repeat
@@ -24,6 +25,7 @@ public sealed class GameOptions
                               (default: the display's rate with vsync)
           --aa MODE           anti-aliasing: off (default; the pictures have soft edges of
                               their own) | msaa4 (4x multisampling; slow on a software renderer)
+          --dev               developer keys on: Y, U, T (W A S D, Left Shift), M
           --help              this text
         """;
 
@@ -33,9 +35,11 @@ public sealed class GameOptions
     public string? inputTape;
     public string? recordTape;
     public string? report;
+    public string? trace;
     public string? screenshot;
     public string? dataDir;
     public string? adsMode;
+    public bool dev;
     public bool help;
     public WindowSettings window;
     public readonly List<(string key, StoredValueType type, int intValue, float floatValue)> sets = new();
@@ -73,6 +77,7 @@ public sealed class GameOptions
                 case "--input": o.inputTape = Value(); break;
                 case "--record": o.recordTape = Value(); break;
                 case "--report": o.report = Value(); break;
+                case "--trace": o.trace = Value(); break;
                 case "--screenshot":
                     {
                         string v = Value();
@@ -113,6 +118,7 @@ public sealed class GameOptions
                         break;
                     }
                 case "--set": o.sets.Add(ParseSet(Value())); break;
+                case "--dev": o.dev = true; break;
                 case "--help" or "-h": o.help = true; break;
                 default: throw new UsageException($"unknown option \"{a}\"");
             }
@@ -137,10 +143,14 @@ public sealed class GameOptions
         {
             if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
                 throw new UsageException($"--set: \"{key}\" holds a whole number, not \"{value}\"");
+            if (n < 0 && StoreSchema.IsCount(key))
+                throw new UsageException($"--set: \"{key}\" is a count and cannot be negative, not \"{value}\"");
             return (key, type, n, 0f);
         }
         if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f))
             throw new UsageException($"--set: \"{key}\" holds a number, not \"{value}\"");
+        if (f < 0f && StoreSchema.IsCount(key))
+            throw new UsageException($"--set: \"{key}\" is a count and cannot be negative, not \"{value}\"");
         return (key, type, 0, f);
     }
 }

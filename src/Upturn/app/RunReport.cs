@@ -18,40 +18,11 @@ public static class RunReport
         w.WriteBoolean("playerAlive", LevelManager2.playerAlive);
         w.WriteBoolean("stopTime", LevelManager2.stopTime);
 
-        var player = scene.FindSingle<PlayerController2>();
-        w.WritePropertyName("player");
-        if (player is null) w.WriteNullValue();
-        else
-        {
-            var p = player.transform.position;
-            var body = player.GetComponentInParent<Body>();
-            w.WriteStartObject();
-            w.WriteNumber("x", p.x);
-            w.WriteNumber("y", p.y);
-            w.WriteNumber("vx", body?.velocity.x ?? 0f);
-            w.WriteNumber("vy", body?.velocity.y ?? 0f);
-            w.WriteBoolean("grounded", player.isGrounded);
-            w.WriteBoolean("flying", player.flying);
-            w.WriteBoolean("changedGravity", player.changedGravity);
-            w.WriteBoolean("doubleJumped", player.doubleJumped);
-            w.WriteNumber("speedToAdd", player.speedToAdd);
-            w.WriteEndObject();
-        }
-
-        var cam = runtime.render.mainCamera;
-        w.WritePropertyName("camera");
-        if (cam is null) w.WriteNullValue();
-        else
-        {
-            var c = cam.transform.position;
-            w.WriteStartObject();
-            w.WriteNumber("x", c.x);
-            w.WriteNumber("y", c.y);
-            w.WriteNumber("size", cam.orthographicSize);
-            w.WriteEndObject();
-        }
+        WritePlayer(w, scene.FindSingle<PlayerController2>());
+        WriteCamera(w, runtime.render.mainCamera);
 
         WriteLevel(w, scene);
+        WriteMenu(w, runtime);
 
         w.WriteStartArray("console");
         foreach (var m in runtime.console.Messages) w.WriteStringValue(m);
@@ -99,6 +70,48 @@ public static class RunReport
         w.WriteEndObject();
     }
 
+    /// <summary>The character's block ("player"): where it is, how it moves, its modes; null outside a level.</summary>
+    internal static void WritePlayer(Utf8JsonWriter w, PlayerController2? player)
+    {
+        w.WritePropertyName("player");
+        if (player is null)
+        {
+            w.WriteNullValue();
+            return;
+        }
+        var p = player.transform.position;
+        var body = player.GetComponentInParent<Body>();
+        w.WriteStartObject();
+        w.WriteNumber("x", p.x);
+        w.WriteNumber("y", p.y);
+        w.WriteNumber("vx", body?.velocity.x ?? 0f);
+        w.WriteNumber("vy", body?.velocity.y ?? 0f);
+        w.WriteBoolean("grounded", player.isGrounded);
+        w.WriteBoolean("flying", player.flying);
+        w.WriteBoolean("changedGravity", player.changedGravity);
+        w.WriteBoolean("doubleJumped", player.doubleJumped);
+        w.WriteNumber("speedToAdd", player.speedToAdd);
+        w.WriteBoolean("jumpingOnSpring", player.jumpingOnSpring);
+        w.WriteEndObject();
+    }
+
+    /// <summary>The main camera's block ("camera"): its place and size.</summary>
+    internal static void WriteCamera(Utf8JsonWriter w, Camera? cam)
+    {
+        w.WritePropertyName("camera");
+        if (cam is null)
+        {
+            w.WriteNullValue();
+            return;
+        }
+        var c = cam.transform.position;
+        w.WriteStartObject();
+        w.WriteNumber("x", c.x);
+        w.WriteNumber("y", c.y);
+        w.WriteNumber("size", cam.orthographicSize);
+        w.WriteEndObject();
+    }
+
     /// <summary>The level's own state, for scenes that have a level manager.</summary>
     private static void WriteLevel(Utf8JsonWriter w, Scene scene)
     {
@@ -127,5 +140,37 @@ public static class RunReport
         var shop = scene.FindSingle<ShopMenu2>();
         w.WriteBoolean("shop", shop?.canvas?.activeInHierarchy ?? false);
         w.WriteEndObject();
+        // The worn items, as the items menu chose them.
+        w.WriteStartObject("items");
+        WriteActive(w, "stuff1", lm.stuff1);
+        WriteActive(w, "stuff2", lm.stuff2);
+        WriteActive(w, "stuff21", lm.stuff21);
+        WriteActive(w, "stuff3", lm.stuff3);
+        WriteActive(w, "stuff4", lm.stuff4);
+        w.WriteEndObject();
+    }
+
+    private static void WriteActive(Utf8JsonWriter w, string name, SceneObject? o) => w.WriteBoolean(name, o?.activeInHierarchy ?? false);
+
+    /// <summary>The sliding panels of a menu scene and the control the keys are on.</summary>
+    private static void WriteMenu(Utf8JsonWriter w, SceneRuntime runtime)
+    {
+        var panels = runtime.current.FindAll<movingMenu2>();
+        if (panels.Length == 0) return;
+        w.WriteStartArray("panels");
+        foreach (var p in panels)
+        {
+            var at = p.panel?.transform.position ?? Vec3.zero;
+            w.WriteStartObject();
+            w.WriteString("name", p.panel?.name);
+            w.WriteBoolean("come", p.come);
+            w.WriteNumber("x", at.x);
+            w.WriteNumber("y", at.y);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        var focused = runtime.ui.focused;
+        w.WriteString("focused", focused?.gameObject.name);
+        w.WriteBoolean("focusVisible", runtime.ui.focusVisible);
     }
 }

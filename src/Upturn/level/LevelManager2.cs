@@ -62,7 +62,25 @@ public sealed class LevelManager2 : Component, ISceneValidated
     public AdManager? adManager;
     public SceneObject? fadeImg;
 
+    /// <summary>
+    /// A death is being handled: from <see cref="RespawnPlayer"/> until the character is placed alive
+    /// again. A kill zone leaves <see cref="playerAlive"/> set, so this is what tells it the character is
+    /// already dead.
+    /// </summary>
+    public bool dying;
+
+    /// <summary>
+    /// Seconds this level has been played over all runs: the stored value plus this scene's play. Grows
+    /// by the scaled time of every frame the character is running (not in the countdown, pause, shop,
+    /// death or the level-complete menu) and is written back whenever play stops and when the scene ends.
+    /// </summary>
+    public double timePlayed;
+    private bool timePlayedUnsaved;
+
     private LevelKeys keys = null!;
+    private EnemyPatrol2[] walkers = Array.Empty<EnemyPatrol2>();
+    private ShootAtPlayerInRage2[] shooters = Array.Empty<ShootAtPlayerInRage2>();
+    private FlyerEnemyMove2[] flyers = Array.Empty<FlyerEnemyMove2>();
 
     private KeyValueStore store => runtime.store;
 
@@ -125,6 +143,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
     protected override void onCreate()
     {
         keys = LevelKeys.For(levelName);
+        timePlayed = store.GetFloat(keys.TimePlayed);
 
         // Worn items: an item not chosen is taken off; without item 2 the bare legs show.
         if (store.GetInt(StoreKeys.Choose(2)) == 0)
@@ -151,6 +170,9 @@ public sealed class LevelManager2 : Component, ISceneValidated
         deadMenuStars = FindAll<DeadMenuStars2>();
         percentHighManager = FindSingle<PercentHighManager2>();
         arrowsSpeed = FindAll<ArrowController>();
+        walkers = FindAll<EnemyPatrol2>();
+        shooters = FindAll<ShootAtPlayerInRage2>();
+        flyers = FindAll<FlyerEnemyMove2>();
 
         lvlName = levelName;
         lvlNameNext = levelNameNext;
@@ -167,18 +189,44 @@ public sealed class LevelManager2 : Component, ISceneValidated
 
     protected override void onFrame()
     {
+        CountTimePlayed();
         if (playerAlive || isDead) return;
-        RespawnPlayer();
+        // A kill zone may have started this death's handling already; one death is handled once.
+        if (!dying) RespawnPlayer();
         isDead = true;
         if (cam is not null) cam.zoomWhenPlayerDead = true;
         if (player!.changedGravity) player.ChangeBack();
         if (player.flying) player.NoFly();
-        // Play time grows by one frame's duration per death, on the frame that notices it.
-        store.SetFloat(keys.TimePlayed, store.GetFloat(keys.TimePlayed) + clock.deltaTime);
+    }
+
+    /// <summary>The character is running: alive, not held and no death under way.</summary>
+    public bool isPlaying => playerAlive && !isDead && !dying && !stopTime;
+
+    private void CountTimePlayed()
+    {
+        if (isPlaying)
+        {
+            timePlayed += clock.deltaTime;
+            timePlayedUnsaved = true;
+        }
+        // Written when play stops rather than every frame, so running costs the store nothing.
+        else if (timePlayedUnsaved) SaveTimePlayed();
+    }
+
+    private void SaveTimePlayed()
+    {
+        store.SetFloat(keys.TimePlayed, (float)timePlayed);
+        timePlayedUnsaved = false;
+    }
+
+    protected override void onDestroy()
+    {
+        if (timePlayedUnsaved) SaveTimePlayed();
     }
 
     public void RespawnPlayer()
     {
+        dying = true;
         var died = LevelKeys.For(lvlName ?? levelName).TimesDied;
         store.SetInt(died, store.GetInt(died) + 1);
         pauseBtn?.SetActive(false);
@@ -241,6 +289,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
         foreach (var s in deadMenuStars) s.RestartStars();
         stopTime = false;
         body.gravityScale = gravityStore;
+        EnemyReset();
         CharacterPlacement();
         GravityRestore();
         MakeAlive();
@@ -271,6 +320,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
         runtime.console.Log("AAAA");
         playerAlive = true;
         isDead = false;
+        dying = false;
         stopTime = true;
         CheckpointChoice();
         CharacterPlacement();
@@ -288,6 +338,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
         OrbReset();
         MenuReset();
         MarkerPlacement();
+        EnemyReset();
     }
 
     /// <summary>Starts the level after the first countdown; later calls restart it at once.</summary>
@@ -313,6 +364,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
         MarkerPlacement();
         if (revive) revive = false;
         else StarReset();
+        EnemyReset();
         CharacterPlacement();
         GravityRestore();
         MakeAlive();
@@ -373,6 +425,17 @@ public sealed class LevelManager2 : Component, ISceneValidated
         if (lvlName != "Level 1") doubleJumpPickupmanager!.ResetPlaces();
     }
 
+    /// <summary>
+    /// Every placement of the character for an attempt meets the enemies as the level began: walkers at
+    /// their start, shooters with a full counter and nothing in the air, flyers asleep at home.
+    /// </summary>
+    private void EnemyReset()
+    {
+        foreach (var w in walkers) w.ResetForAttempt();
+        foreach (var s in shooters) s.ResetForAttempt();
+        foreach (var f in flyers) f.ResetForAttempt();
+    }
+
     private void ArrowReset()
     {
         foreach (var a in arrowsSpeed) a.anim?.SetBool("move", false);
@@ -391,7 +454,12 @@ public sealed class LevelManager2 : Component, ISceneValidated
         theHighScoreImage!.transform.position = new Vec3(store.GetFloat(level.HighPlaceX), store.GetFloat(level.HighPlaceY), transform.position.z);
     }
 
-    private void CharacterPlacement() => movePlayer!.transform.position = currentCheckpoint!.transform.position;
+    private void CharacterPlacement()
+    {
+        movePlayer!.transform.position = currentCheckpoint!.transform.position;
+        // A slow-motion stretch ends with the attempt; a frozen game (the revive video) is left to its owner.
+        if (clock.timeScale > 0f) clock.timeScale = 1f;
+    }
 
     private void GravityRestore() => CharacterBody().gravityScale = player!.saveGravity;
 
@@ -399,6 +467,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
     {
         playerAlive = true;
         isDead = false;
+        dying = false;
         if (cam is not null) cam.isFollowing = true;
     }
 }

@@ -13,15 +13,10 @@ public sealed class ArrowController : Component, ISceneValidated
     public float speedToAdd;
     private PlayerController2? player;
     public Animator? anim;
+    /// <summary>Played at every pass; optional.</summary>
+    public AudioSource? actSound;
 
-    public string? Validate()
-    {
-        var animator = GetComponent<Animator>();
-        if (animator is null) return "no Animator on the arrow's object (parameter \"move\")";
-        if (Array.IndexOf(animator.parameters, MoveParameter) < 0) return "the arrow's Animator does not declare the parameter \"move\"";
-        if (FindSingle<PlayerController2>() is null) return "the scene has no PlayerController2 for the arrow to speed up";
-        return null;
-    }
+    public string? Validate() => ZoneChecks.OwnAnimator(this, MoveParameter) ?? ZoneChecks.Character(this);
 
     protected override void onBegin()
     {
@@ -31,8 +26,9 @@ public sealed class ArrowController : Component, ISceneValidated
 
     protected override void onZoneEnter(Collider other)
     {
-        if (other.gameObject.name != "Player2") return;
+        if (!ZoneChecks.IsCharacter(other)) return;
         player!.speedToAdd = speedToAdd;
         anim!.SetBool(MoveParameter, true);
+        ZoneChecks.PlaySound(this, actSound);
     }
 }

@@ -213,8 +213,8 @@ public sealed class RaylibDrawingTests : IClassFixture<WindowFixture>
         AddSprite(list, marked, 4f, 2f, -2f, 2f);
         AddSprite(list, marked, -4f, -3f, 6f, 1.5f, tiled: true);
         var points = new[] { new Vec2(-8f, -4f), new Vec2(-2f, 0f), new Vec2(3f, -1f), new Vec2(7f, 3f) };
-        list.AddLine(points, points.Length, 0.1f, ByteColor.white);
-        list.AddLine(points, 2, 0.3f, new ByteColor(255, 0, 0));
+        list.AddLine(points, points.Length, 0.1f, ByteColor.white, 0);
+        list.AddLine(points, 2, 0.3f, new ByteColor(255, 0, 0), 0);
         AddUi(list, new UiDraw { kind = UiDrawKind.Text, text = "Score 1234", left = 20, top = 20, width = 400, height = 60, fontSize = 40, color = ByteColor.white, shadow = true });
         AddUi(list, new UiDraw { kind = UiDrawKind.Text, text = "Tap to jump\nagain", left = 440, top = 300, width = 400, height = 120, fontSize = 36, color = ByteColor.white, align = TextAlign.Center, rotation = 10f });
         AddUi(list, new UiDraw { kind = UiDrawKind.Text, text = "right", left = 860, top = 640, width = 400, height = 60, fontSize = 30, color = ByteColor.white, align = TextAlign.Right });

@@ -14,6 +14,7 @@ public static class SoundEffects
         ("countdown_go", Go), ("countdown_tick", Tick), ("flag", Flag), ("finish", Finish), ("crowd", Crowd),
         ("star", Star), ("marker_break", MarkerBreak), ("hurt", Hurt), ("spring", Spring), ("click", Click),
         ("portal", Portal), ("shoot", Shoot), ("warning", Warning), ("jump", Jump), ("orb", Orb), ("splash", Splash),
+        ("flip", Flip), ("flip_back", FlipBack), ("fly", Fly), ("land", Land), ("boost", Boost), ("slowmo", SlowMo),
     ];
 
     private static double Sweep(double from, double to, double t, double length) =>
@@ -292,6 +293,65 @@ public static class SoundEffects
             double start = 0.06 + rng.NextDouble() * 0.35, f0 = 500 + rng.NextDouble() * 700;
             Signal.Tone(b, Rate, start, 0.04, Waveform.Sine, t => Sweep(f0, f0 * 2.4, t, 0.03), t => Env.Perc(t, 0.001, 0.012), 0.25);
         }
+        return b;
+    }
+
+    /// <summary>A sweep that shoots up and a shimmer over it: the world turns over.</summary>
+    private static float[] Flip() => Turn(220, 1320, 121);
+
+    /// <summary>The same turn falling: gravity is back to normal.</summary>
+    private static float[] FlipBack() => Turn(1320, 220, 122);
+
+    private static float[] Turn(double from, double to, int seed)
+    {
+        var b = Signal.Seconds(Rate, 0.34);
+        Func<double, double> hz = t => Sweep(from, to, t, 0.22);
+        Signal.Tone(b, Rate, 0, 0.34, Waveform.Triangle, hz, t => Env.Perc(t, 0.004, 0.12), 0.6);
+        Signal.Tone(b, Rate, 0, 0.34, Waveform.Sine, t => hz(t) * 1.5, t => Env.Perc(t, 0.004, 0.09) * (0.6 + 0.4 * Math.Sin(t * 2 * Math.PI * 30)), 0.25);
+        var band = new Biquad(Biquad.Kind.BandPass, Rate, 1500, 1.5);
+        Signal.Noise(b, Rate, 0, 0.25, new Rng((ulong)seed), t => Env.Swell(t, 0.08, 0.25, 0.15), band, (f, t) => f.Set(Sweep(from * 3, to * 3, t, 0.22), 1.5), 0.35);
+        return b;
+    }
+
+    /// <summary>An engine lighting: a low rumble of noise that opens up, with a rising hum.</summary>
+    private static float[] Fly()
+    {
+        var b = Signal.Seconds(Rate, 0.6);
+        var lp = new Biquad(Biquad.Kind.LowPass, Rate, 400, 0.9);
+        Signal.Noise(b, Rate, 0, 0.6, new Rng(123), t => Env.Swell(t, 0.12, 0.6, 0.35), lp, (f, t) => f.Set(Sweep(300, 2600, t, 0.35), 0.9), 1.1);
+        Signal.Tone(b, Rate, 0, 0.6, Waveform.Saw, t => Sweep(90, 180, t, 0.4), t => Env.Swell(t, 0.1, 0.6, 0.3), 0.18);
+        Signal.Saturate(b, 1.4);
+        return b;
+    }
+
+    /// <summary>The engine cut and a soft touchdown.</summary>
+    private static float[] Land()
+    {
+        var b = Signal.Seconds(Rate, 0.4);
+        var lp = new Biquad(Biquad.Kind.LowPass, Rate, 2000, 0.8);
+        Signal.Noise(b, Rate, 0, 0.3, new Rng(124), t => Env.Perc(t, 0.003, 0.08), lp, (f, t) => f.Set(Sweep(2400, 200, t, 0.25), 0.8), 0.8);
+        Signal.Tone(b, Rate, 0.03, 0.3, Waveform.Sine, t => Sweep(160, 60, t, 0.15), t => Env.Perc(t, 0.002, 0.07), 0.8);
+        return b;
+    }
+
+    /// <summary>A quick rising zip: more speed.</summary>
+    private static float[] Boost()
+    {
+        var b = Signal.Seconds(Rate, 0.28);
+        Signal.Tone(b, Rate, 0, 0.28, Waveform.Square, t => Sweep(300, 1800, t, 0.16), t => Env.Perc(t, 0.002, 0.08), 0.25);
+        Signal.Tone(b, Rate, 0, 0.28, Waveform.Sine, t => Sweep(600, 3600, t, 0.16), t => Env.Perc(t, 0.002, 0.1), 0.4);
+        var band = new Biquad(Biquad.Kind.BandPass, Rate, 2000, 1.2);
+        Signal.Noise(b, Rate, 0, 0.2, new Rng(125), t => Env.Perc(t, 0.002, 0.06), band, (f, t) => f.Set(Sweep(1000, 7000, t, 0.16), 1.2), 0.4);
+        return b;
+    }
+
+    /// <summary>Everything winding down: a tone and its echo falling slowly.</summary>
+    private static float[] SlowMo()
+    {
+        var b = Signal.Seconds(Rate, 0.9);
+        Signal.Tone(b, Rate, 0, 0.9, Waveform.Triangle, t => Sweep(880, 330, t, 0.8), t => Env.Swell(t, 0.05, 0.9, 0.5), 0.5);
+        Signal.Tone(b, Rate, 0.12, 0.78, Waveform.Sine, t => Sweep(660, 247, t, 0.7), t => Env.Swell(t, 0.05, 0.78, 0.45), 0.3);
+        Signal.Tone(b, Rate, 0, 0.9, Waveform.Sine, t => Sweep(110, 70, t, 0.8), t => Env.Swell(t, 0.1, 0.9, 0.5), 0.3);
         return b;
     }
 }

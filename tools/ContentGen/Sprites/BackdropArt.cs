@@ -17,7 +17,14 @@ public static class BackdropArt
         list.Add(new("grid_cell", 64, 64, GridCell));
         list.Add(new("backdrop_far", Width, Height, Far));
         list.Add(new("backdrop_near", Width, Height, Near));
+        list.Add(new("backdrop_hills", Width, LayerHeight, c => Far(c, LayerSkyline)));
+        list.Add(new("backdrop_peaks", Width, LayerHeight, Peaks));
+        list.Add(new("backdrop_town", Width, LayerHeight, c => Near(c, LayerSkyline)));
     }
+
+    // The parallax layers are taller than the old skylines and solid below their skyline, so a layer
+    // still covers the bottom of the view when it rides up with the camera: one draw per layer.
+    private const int LayerHeight = 384, LayerSkyline = 256;
 
     private static void GridCell(Canvas c)
     {
@@ -34,21 +41,26 @@ public static class BackdropArt
         return s;
     }
 
-    private static void Far(Canvas c)
+    private static void Far(Canvas c) => Far(c, Height);
+
+    private static void Far(Canvas c, int skyline)
     {
-        var parts = new List<Shape> { Geo.Rect(0, 200, Width, 56) };
+        int bottom = c.height;
+        var parts = new List<Shape> { Geo.Rect(0, 200, Width, bottom - 200) };
         // Broad round hills: big circles sunk below the bottom edge.
         foreach (var (x, top, r) in new[] { (30f, 150f, 110f), (150f, 170f, 90f), (250f, 135f, 120f), (370f, 165f, 100f), (470f, 150f, 85f) })
             parts.Add(Wrapped(Geo.Circle(x, top + r, r)));
         // A few far towers with round caps and a dome, like a distant skyline on the ridge.
         foreach (var (x, w, top) in new[] { (92f, 34f, 96f), (206f, 46f, 70f), (318f, 30f, 104f), (420f, 40f, 84f) })
-            parts.Add(Wrapped(Geo.RoundRect(x - w / 2, top, w, Height - top, w / 2, w / 2, 0, 0)));
+            parts.Add(Wrapped(Geo.RoundRect(x - w / 2, top, w, skyline - top, w / 2, w / 2, 0, 0)));
         parts.Add(Wrapped(Geo.Circle(268, 132, 34)));
-        Shape skyline = new UnionShape(parts.ToArray());
-        c.Fill(skyline, LinearPaint.Vertical(70, Rgba.White, 256, Rgba.Grey(0.86f)));
+        Shape outline = new UnionShape(parts.ToArray());
+        c.Fill(outline, LinearPaint.Vertical(70, Rgba.White, skyline, Rgba.Grey(0.86f)));
     }
 
-    private static void Near(Canvas c)
+    private static void Near(Canvas c) => Near(c, Height);
+
+    private static void Near(Canvas c, int skyline)
     {
         var rng = new Rng(20240611);
         // Widths and gaps are drawn at random, then scaled to add up to exactly one layer width:
@@ -69,7 +81,7 @@ public static class BackdropArt
         var windows = new List<Shape>();
         foreach (var (bx, w, h, top) in blocks)
         {
-            float y = Height - h;
+            float y = skyline - h;
             Shape block = top switch
             {
                 0 => Geo.RoundRect(bx, y, w, h + 4, 10, 10, 0, 0),
@@ -78,11 +90,32 @@ public static class BackdropArt
             };
             c.Fill(block, light);
             c.Fill(Geo.Rect(bx + w - 7, y + 10, 7, h).And(block), Rgba.Grey(0.88f));
-            for (float wy = y + 34; wy < Height - 24; wy += 22)
+            for (float wy = y + 34; wy < skyline - 24; wy += 22)
                 for (float wx = bx + 9; wx + 8 < bx + w - 9; wx += 15)
                     windows.Add(Geo.RoundRect(wx, wy, 8, 11, 2));
         }
         c.Fill(new UnionShape(windows.ToArray()), Rgba.Grey(0.78f));
-        c.Fill(Geo.Rect(0, Height - 14, Width, 14), Rgba.White);
+        c.Fill(Geo.Rect(0, skyline - 14, Width, c.height - skyline + 14), Rgba.White);
+    }
+
+    /// <summary>A ridge of sharp peaks between the far hills and the near town: a different outline at each depth.</summary>
+    private static void Peaks(Canvas c)
+    {
+        var points = new List<float> { 0, LayerHeight };
+        // Peaks at fixed places across exactly one width; the first and last heights match so the edges meet.
+        var peaks = new[] { (0f, 120f), (40f, 150f), (78f, 86f), (120f, 140f), (160f, 104f), (205f, 160f), (250f, 70f),
+            (292f, 130f), (330f, 96f), (378f, 150f), (420f, 80f), (466f, 136f), (512f, 120f) };
+        foreach (var (x, y) in peaks) { points.Add(x); points.Add(y); }
+        points.Add(Width); points.Add(LayerHeight);
+        Shape ridge = Geo.Poly(points.ToArray());
+        c.Fill(ridge, LinearPaint.Vertical(70, Rgba.White, LayerSkyline, Rgba.Grey(0.9f)));
+        // The shaded side of the higher peaks: a darker face right of each summit.
+        for (int i = 1; i < peaks.Length - 1; i++)
+        {
+            var (px, py) = peaks[i];
+            if (py > 120) continue;
+            var (nx, ny) = peaks[i + 1];
+            c.Fill(Geo.Poly(px, py, nx, ny, px + (nx - px) * 0.3f, LayerSkyline).And(ridge), Rgba.Grey(0.86f));
+        }
     }
 }

@@ -12,6 +12,8 @@ public static class EnemyArt
         list.Add(new("enemy_shooter", 64, 64, Shooter));
         list.Add(new("enemy_flyer", 64, 64, Flyer));
         list.Add(new("projectile", 24, 24, Projectile));
+        list.Add(new("enemy_star", 32, 32, EnemyStar));
+        list.Add(new("enemy_flyer_flap", 64, 64, FlyerFlap));
     }
 
     private static void AngryEye(Canvas c, float x, float y, float r, Rgba pupil)
@@ -78,6 +80,28 @@ public static class EnemyArt
         Art.Outlined(c, leftWing, wing, Palette.Ink, 1.8f);
         Art.Outlined(c, rightWing, wing.Shade(0.82f), Palette.Ink, 1.8f);
         c.Fill(Geo.Line(10, 15, 6, 36, 1.6f).Or(Geo.Line(54, 15, 58, 36, 1.6f)), Palette.Ink.WithAlpha(0.6f));
+        FlyerHead(c, body);
+    }
+
+    private static void Projectile(Canvas c)
+    {
+        Art.Glow(c, 12, 12, 12, Rgba.Hex(0xFF5A2E, 0.85f), 0.9f);
+        c.Fill(Geo.Circle(12, 12, 6.5f), new RadialPaint(11, 11, 6.5f, Rgba.White, Rgba.Hex(0xFFC23D), 1.4f));
+    }
+
+    /// <summary>The shooter's shot: a hot four-pointed star whose points show it spinning in flight.</summary>
+    private static void EnemyStar(Canvas c)
+    {
+        Art.Glow(c, 16, 16, 15, Rgba.Hex(0xFF5A2E, 0.7f), 1.1f);
+        Shape star = Geo.Poly(Geo.StarPoints(16, 16, 14, 5, 4, 0));
+        c.Fill(star.Dilated(1.5f), Palette.Ink);
+        c.Fill(star, new RadialPaint(15, 15, 12, Rgba.White, Rgba.Hex(0xFF7A1F), 1.2f));
+        c.Fill(Geo.Poly(Geo.StarPoints(16, 16, 7, 3, 4, 45)), Rgba.Hex(0xFFE14D));
+        c.Fill(Geo.Circle(16, 16, 2.5f), Rgba.White);
+    }
+
+    private static void FlyerHead(Canvas c, Rgba body)
+    {
         Shape head = Geo.Circle(32, 34, 14).Or(Geo.Poly(20, 26, 21, 14, 28, 22), Geo.Poly(44, 26, 43, 14, 36, 22));
         Art.Body(c, head, body, Palette.Ink, 2f, 40, 0.78f);
         c.Fill(Geo.Ellipse(27, 26, 5, 2.4f).Rotated(-25, 27, 26), Rgba.White.WithAlpha(0.25f));
@@ -91,9 +115,14 @@ public static class EnemyArt
         c.Fill(Geo.Poly(34.5f, 40, 38, 40, 36.25f, 45), Rgba.White);
     }
 
-    private static void Projectile(Canvas c)
+    /// <summary>The flyer with its wings beaten down: alternated with the resting picture it flaps.</summary>
+    private static void FlyerFlap(Canvas c)
     {
-        Art.Glow(c, 12, 12, 12, Rgba.Hex(0xFF5A2E, 0.85f), 0.9f);
-        c.Fill(Geo.Circle(12, 12, 6.5f), new RadialPaint(11, 11, 6.5f, Rgba.White, Rgba.Hex(0xFFC23D), 1.4f));
+        Rgba body = Rgba.Hex(0x4B1D8F), wing = Rgba.Hex(0x7B3FD4);
+        Shape leftWing = Geo.Poly(24, 34, 8, 44, 2, 56, 12, 52, 24, 44);
+        Shape rightWing = Geo.Poly(40, 34, 56, 44, 62, 56, 52, 52, 40, 44);
+        Art.Outlined(c, leftWing, wing, Palette.Ink, 1.8f);
+        Art.Outlined(c, rightWing, wing.Shade(0.82f), Palette.Ink, 1.8f);
+        FlyerHead(c, body);
     }
 }

@@ -133,17 +133,19 @@ public static class PropArt
         c.Fill(Geo.Poly(38, 32, 56, 32, 32, 56, 14, 56), Rgba.Grey(0.84f));
     }
 
+    /// <summary>White and light greys, so the game tints the two ends of a pair alike.</summary>
     private static void Portal(Canvas c)
     {
-        Art.Glow(c, 32, 64, 34, Rgba.Hex(0x9D6BFF, 0.35f));
-        c.Fill(Geo.Ellipse(32, 64, 17, 47), new LinearPaint(0, 20, Rgba.Hex(0x7DF3FF, 0.35f), 0, 110, Rgba.Hex(0xB07CFF, 0.25f)));
+        Art.Glow(c, 32, 64, 34, Rgba.White.WithAlpha(0.35f));
+        c.Fill(Geo.Ellipse(32, 64, 17, 47), new LinearPaint(0, 20, Rgba.White.WithAlpha(0.45f), 0, 110, Rgba.Grey(0.8f, 0.3f)));
         Shape ring = Geo.Ellipse(32, 64, 27, 59).Minus(Geo.Ellipse(32, 64, 16.5f, 47.5f));
-        c.Fill(Geo.Ellipse(32, 64, 29, 61.5f).Minus(Geo.Ellipse(32, 64, 14.5f, 45)), Rgba.Hex(0x24174A));
-        c.Fill(ring, LinearPaint.Vertical(6, Rgba.Hex(0x6FF2FF), 122, Rgba.Hex(0xC15CFF)));
-        c.Fill(ring.And(Geo.Rect(32, 0, 32, 128)), Rgba.Hex(0x3A1D7A), 0.28f);
-        c.Fill(Geo.Arc(32, 64, 22, 2.5f, 190, 70).Scaled(1f, 2.45f, 32, 64), Rgba.White.WithAlpha(0.7f));
-        foreach (var (x, y, r) in new[] { (24f, 40f, 2f), (38f, 58f, 1.5f), (28f, 84f, 1.8f), (36f, 98f, 1.2f) })
-            c.Fill(Geo.Circle(x, y, r), Rgba.White.WithAlpha(0.75f));
+        c.Fill(Geo.Ellipse(32, 64, 29, 61.5f).Minus(Geo.Ellipse(32, 64, 14.5f, 45)), Rgba.Grey(0.25f));
+        c.Fill(ring, LinearPaint.Vertical(6, Rgba.White, 122, Rgba.Grey(0.72f)));
+        c.Fill(ring.And(Geo.Rect(32, 0, 32, 128)), Rgba.Grey(0.3f), 0.28f);
+        c.Fill(Geo.Arc(32, 64, 22, 2.5f, 190, 70).Scaled(1f, 2.45f, 32, 64), Rgba.White.WithAlpha(0.9f));
+        // A swirl inside: the way in.
+        for (int k = 0; k < 3; k++)
+            c.Fill(Geo.Arc(32, 64, 6 + k * 4, 1.6f, 40 + k * 110, 150).Scaled(1f, 2.6f, 32, 64), Rgba.White.WithAlpha(0.55f));
     }
 
     private static void EndGate(Canvas c)

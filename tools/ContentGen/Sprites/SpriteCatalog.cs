@@ -9,6 +9,7 @@ public static class SpriteCatalog
         CharacterArt.AddTo(list);
         TileArt.AddTo(list);
         PropArt.AddTo(list);
+        ModeArt.AddTo(list);
         EnemyArt.AddTo(list);
         EffectArt.AddTo(list);
         BackdropArt.AddTo(list);

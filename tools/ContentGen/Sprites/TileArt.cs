@@ -19,8 +19,8 @@ public static class TileArt
             list.Add(new($"block_{l}", 64, 64, c => Block(c, l, top: false)));
             list.Add(new($"block_top_{l}", 64, 64, c => Block(c, l, top: true)));
         }
-        list.Add(new("spike", 64, 64, c => Spike(c, alternate: false)));
-        list.Add(new("spike_alt", 64, 64, c => Spike(c, alternate: true)));
+        list.Add(new("spike", 64, 64, c => DrawSpike(c, alternate: false)));
+        list.Add(new("spike_alt", 64, 64, c => DrawSpike(c, alternate: true)));
         list.Add(new("platform", 192, 32, Platform));
         list.Add(new("water", 64, 64, Water));
     }
@@ -67,7 +67,7 @@ public static class TileArt
         }
     }
 
-    private static void Spike(Canvas c, bool alternate)
+    public static void DrawSpike(Canvas c, bool alternate)
     {
         // Spikes are fixed dark objects with a bright rim so they read on any level colour.
         Rgba body = alternate ? Rgba.Hex(0x5A1434) : Rgba.Hex(0x262335);

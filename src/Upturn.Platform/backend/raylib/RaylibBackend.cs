@@ -214,7 +214,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         return written;
     }
 
-    public void OpenUrl(string url) => UrlOpener.Open(url, warn);
+    public PageOpening OpenUrl(string url) => UrlOpener.Open(url, warn);
 
     // raylib (GLFW) has no way to keep the screen awake; the player's power settings decide.
     public void KeepScreenOn(bool on) { }

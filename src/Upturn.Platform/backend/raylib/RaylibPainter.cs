@@ -79,8 +79,15 @@ internal sealed unsafe class RaylibPainter : IDisposable
             Zoom = box.height / (2f * list.cameraSize),
         };
         Raylib.BeginMode2D(camera);
-        for (int i = 0; i < list.spriteCount; i++) DrawSprite(ref list.sprites[i]);
-        for (int i = 0; i < list.lineCount; i++) DrawLine(list, ref list.lines[i]);
+        // Sprites and lines are each in order; merged, a line goes before the first sprite of a higher order.
+        int line = 0;
+        for (int i = 0; i < list.spriteCount; i++)
+        {
+            int order = list.sprites[i].order;
+            while (line < list.lineCount && list.lines[line].order < order) DrawLine(list, ref list.lines[line++]);
+            DrawSprite(ref list.sprites[i]);
+        }
+        while (line < list.lineCount) DrawLine(list, ref list.lines[line++]);
         Raylib.EndMode2D();
     }
 

@@ -1,0 +1,133 @@
+using Upturn.Platform;
+
+namespace Upturn;
+
+/// <summary>
+/// Rests at its home, flies straight at the character while it is inside the circle of playerRange
+/// and flies home when it loses it. In look-away mode it chases only while the character faces away,
+/// and shows its warning sign for worningTime when such a chase begins. It moves by position, through
+/// anything; touching it hurts through the hazard on its object.
+/// </summary>
+public sealed class FlyerEnemyMove2 : Component, ISceneValidated
+{
+    public PlayerController2? thePlayer;
+    public float moveSpeed;
+    public float playerRange;
+    public int playerLayer;
+    public bool playerInRange;
+    public bool facingAway;
+    public bool followOnLookAway;
+    public Vec3 startPosition;
+    public Animator? anim;
+    public SceneObject? worning;
+    public float worningTime;
+    public bool worned;
+    /// <summary>Played when a chase begins (while sound effects are on); optional.</summary>
+    public AudioSource? chaseSound;
+
+    private bool chasing;
+    private EnemyStartState start;
+    private readonly WarningSteps warnings = new();
+
+    public string? Validate()
+    {
+        if (GetComponent<Animator>() is null) return "no Animator on the flyer (it sets \"sleep\")";
+        if (!(playerRange >= 0f) || float.IsInfinity(playerRange)) return $"playerRange must be a finite number of 0 or more, not {playerRange}";
+        if (!(moveSpeed >= 0f) || float.IsInfinity(moveSpeed)) return $"moveSpeed must be a finite number of 0 or more, not {moveSpeed}";
+        if (playerLayer == 0) return "playerLayer has no layers, so the flyer could never see the character";
+        if (followOnLookAway && worning is null) return "followOnLookAway is on but worning (the warning sign) is not set";
+        if (!(worningTime >= 0f) || float.IsInfinity(worningTime)) return $"worningTime must be a finite number of seconds, 0 or more, not {worningTime}";
+        return null;
+    }
+
+    protected override void onBegin()
+    {
+        thePlayer = FindSingle<PlayerController2>();
+        startPosition = transform.position;
+        anim = GetComponent<Animator>();
+        start = EnemyStartState.Of(transform);
+    }
+
+    /// <summary>Home and asleep, sign hidden, no warning pending: every attempt finds it resting.</summary>
+    public void ResetForAttempt()
+    {
+        if (!start.taken) return;
+        start.Restore(transform, null);
+        stopSequence(WorningCo);
+        warnings.StopAll();
+        worned = false;
+        chasing = false;
+        playerInRange = false;
+        facingAway = false;
+        worning?.SetActive(false);
+        anim!.SetBool("sleep", true);
+    }
+
+    protected override void onFrame()
+    {
+        // Countdown, pause and level end hold the level still; the flyer hangs where it is.
+        if (LevelManager2.stopTime) return;
+
+        var e = transform.position;
+        var x = thePlayer!.transform.position;
+        float step = moveSpeed * clock.deltaTime;
+        playerInRange = runtime.physics.OverlapCircle(new Vec2(e.x, e.y), playerRange, playerLayer);
+
+        if (!followOnLookAway && playerInRange)
+        {
+            anim!.SetBool("sleep", false);
+            ChaseStarted();
+            transform.position = Interp.MoveToward(e, x, step);
+            FaceToward(x.x);
+            return;
+        }
+
+        float characterFacing = thePlayer.transform.localScale.x;
+        facingAway = (e.x > x.x && characterFacing < 0f) || (e.x < x.x && characterFacing > 0f);
+        if (playerInRange && facingAway)
+        {
+            ChaseStarted();
+            transform.position = Interp.MoveToward(e, x, step);
+            if (!worned)
+            {
+                worned = true;
+                Worning();
+            }
+            FaceToward(x.x);
+        }
+        else
+        {
+            chasing = false;
+            transform.position = Interp.MoveToward(e, startPosition, step);
+            worned = false;
+            worning?.SetActive(false);
+            transform.localScale = startPosition.x <= transform.position.x ? new Vec3(1f, 1f, 1f) : new Vec3(-1f, 1f, 1f);
+        }
+
+        if (transform.position == startPosition)
+        {
+            anim!.SetBool("sleep", true);
+            transform.localScale = new Vec3(1f, 1f, 1f);
+        }
+        else anim!.SetBool("sleep", false);
+    }
+
+    private void FaceToward(float characterX) =>
+        transform.localScale = transform.position.x <= characterX ? new Vec3(-1f, 1f, 1f) : new Vec3(1f, 1f, 1f);
+
+    /// <summary>The chase sound, once at the start of each chase.</summary>
+    private void ChaseStarted()
+    {
+        if (chasing) return;
+        chasing = true;
+        if (chaseSound is not null && runtime.store.GetInt(StoreKeys.Music) == 0) chaseSound.Play();
+    }
+
+    /// <summary>
+    /// Starts the sequence "WorningCo": shows the sign, waits worningTime, hides it. Runs may overlap;
+    /// an earlier run's end hides the sign of a later one. The runs are reused, so a warning allocates nothing.
+    /// </summary>
+    public void Worning() => startSequence(warnings.Next(this), WorningCo);
+
+    internal const string WorningCo = "WorningCo";
+}
