@@ -118,6 +118,7 @@ public static class RunReport
         var lm = scene.FindSingle<LevelManager2>();
         if (lm is null) return;
         w.WriteBoolean("isDead", lm.isDead);
+        w.WriteBoolean("practice", lm.practicing);
         w.WriteNumber("currentStars", LevelManager2.currentStars);
         w.WriteNumber("musicTime", LevelManager2.musicTime);
         w.WriteString("currentCheckpoint", lm.currentCheckpoint?.name);

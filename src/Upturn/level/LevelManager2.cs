@@ -374,7 +374,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
         {
             // Retry in practice starts the practice over: a fresh load, a fresh tape, no checkpoints.
             PracticeSession.Request(levelName);
-            runtime.LoadScene(levelName);
+            runtime.LoadScene(scene.name);
             return;
         }
         if (afterStart)
