@@ -242,8 +242,11 @@ public sealed class LevelManager2 : Component, ISceneValidated
             startSequence(nameof(PracticeRespawnCo));
             return;
         }
-        var died = LevelKeys.For(lvlName ?? levelName).TimesDied;
-        store.SetInt(died, store.GetInt(died) + 1);
+        var level = LevelKeys.For(lvlName ?? levelName);
+        store.SetInt(level.TimesDied, store.GetInt(level.TimesDied) + 1);
+        // Where it happened, by the percentage of the last frame: the death map's counts add up to the deaths.
+        var bin = level.DeathMap[LevelKeys.DeathMapBin(PercentLastScore)];
+        store.SetInt(bin, store.GetInt(bin) + 1);
         pauseBtn?.SetActive(false);
 
         if (currentCheckpoint != firstCheckpoint && !reviveTwice && !hackssss)
