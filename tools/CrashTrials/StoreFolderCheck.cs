@@ -39,7 +39,10 @@ internal static class StoreFolderCheck
             string why = warnings.Count > 0 ? warnings[0] : "a damaged copy was set aside: " + asides[0];
             return new TrialVerdict(before, "the game does not load it cleanly: " + why, null, null, null, changed, unsaved);
         }
-        return new TrialVerdict(after, null, after.Inconsistency(), after.RegressionFrom(before), null, changed, unsaved);
+        // Only a trial that saved new deaths was playing when it was killed: the start-up's own rewrite of
+        // the file is followed by a quiet scene load, and that gap loses nothing.
+        double? unsavedInPlay = after.timesDied > before.timesDied ? unsaved : null;
+        return new TrialVerdict(after, null, after.Inconsistency(), after.RegressionFrom(before), null, changed, unsavedInPlay);
     }
 
     private static string? ParseProblem(byte[] bytes)

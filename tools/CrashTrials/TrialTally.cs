@@ -43,11 +43,11 @@ internal sealed class TrialTally
         {
             var c = CultureInfo.InvariantCulture;
             string line = string.Create(c, $"trials {trials}, corrupt {corrupt}, inconsistent {inconsistent}, regressed {regressed}, lost {lost}");
-            if (unsavedMs.Count == 0) return line + "\nno trial saved anything before its kill";
+            if (unsavedMs.Count == 0) return line + "\nno trial saved new deaths before its kill";
             unsavedMs.Sort();
             double median = unsavedMs[unsavedMs.Count / 2], longest = unsavedMs[^1];
             return line + string.Create(c,
-                $"\n{saved} trials saw the file rewritten before the kill; wall time between the last save and the kill: median {median:0} ms, longest {longest:0} ms; {maxDeaths} deaths stored at most");
+                $"\n{saved} trials saw the file rewritten before the kill, {unsavedMs.Count} of them with new deaths; wall time between their last save and the kill: median {median:0} ms, longest {longest:0} ms; {maxDeaths} deaths stored at most");
         }
     }
 }

@@ -3,10 +3,12 @@ using Upturn.LevelCheck;
 // Level checks for the authored levels:
 //   LevelCheck find CONTENT "Level 1" OUT.tape    search a tape that finishes the level and write it
 //   LevelCheck check CONTENT "Level 1" IN.tape    play a tape and say whether it finishes the level
-//   LevelCheck windows CONTENT "Level 1" IN.tape  for each press, how many frames earlier or later it may come
-if (args.Length != 4 || (args[0] != "find" && args[0] != "check" && args[0] != "windows"))
+//   LevelCheck find CONTENT "Level 1" OUT.tape START.tape   the same, going on from the presses of a tape
+//   LevelCheck windows CONTENT "Level 1" IN.tape  how many frames early or late each jump may start
+bool seeded = args.Length == 5 && args[0] == "find";
+if ((args.Length != 4 && !seeded) || (args[0] != "find" && args[0] != "check" && args[0] != "windows"))
 {
-    Console.Error.WriteLine("usage: LevelCheck find|check|windows CONTENT_DIR \"Level N\" TAPE");
+    Console.Error.WriteLine("usage: LevelCheck find|check|windows CONTENT_DIR \"Level N\" TAPE [START_TAPE]");
     return 2;
 }
 var attempt = new LevelAttempt(args[1], args[2]);
@@ -30,7 +32,8 @@ if (args[0] == "windows")
     Console.WriteLine($"narrowest: the press at frame {narrowest.down}, {narrowest.earlier + narrowest.later + 1} frames");
     return 0;
 }
-var presses = new TapeSearch(attempt, MaxFrames).Find(Console.WriteLine);
+var presses = new TapeSearch(attempt, MaxFrames).Find(Console.WriteLine, seeded ? JumpWindows.Presses(File.ReadAllLines(args[4])) : null,
+    partial => File.WriteAllLines(args[3] + ".partial", TapeSearch.Tape(partial)));
 if (presses is null)
 {
     Console.Error.WriteLine("no tape found");

@@ -18,9 +18,12 @@ public sealed class TapeSearch
         this.maxFrames = maxFrames;
     }
 
-    public List<(long down, long up)>? Find(Action<string> log)
+    /// <param name="start">Presses to begin from (a tape that already gets part of the way), or none.</param>
+    /// <param name="progress">Told the presses so far after every round, to keep a partial tape.</param>
+    public List<(long down, long up)>? Find(Action<string> log, IEnumerable<(long down, long up)>? start = null,
+        Action<List<(long down, long up)>>? progress = null)
     {
-        var presses = new List<(long down, long up)>();
+        var presses = new List<(long down, long up)>(start ?? Array.Empty<(long, long)>());
         var result = attempt.Run(Tape(presses), maxFrames);
         for (int round = 0; round < 200 && !result.completed; round++)
         {
@@ -49,6 +52,7 @@ public sealed class TapeSearch
             }
             presses = best.Value.tape;
             result = best.Value.r;
+            progress?.Invoke(presses);
         }
         return result.completed ? presses : null;
     }

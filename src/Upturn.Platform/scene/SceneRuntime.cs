@@ -14,6 +14,8 @@ public sealed class SceneRuntime : IDisposable
     private readonly BodyInterpolation interpolation;
     private string? pendingScene;
     private int randomState;
+    /// <summary>Bumped by every change to any transform; world poses worked out at an older count are worked out again.</summary>
+    internal int transformVersion;
 
     public SceneRuntime(ISceneSource scenes, AssetLibrary assets, KeyValueStore store, IPlatformBackend backend, int randomSeed = 20261223)
     {

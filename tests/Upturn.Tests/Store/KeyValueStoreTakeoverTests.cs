@@ -18,10 +18,12 @@ public class KeyValueStoreTakeoverTests
 
     private const string SavedFile = "{\"format\":1,\"ints\":{\"Level 1TimesDied\":10,\"AutoRetry\":0},\"floats\":{\"Level 1PercentHighScore\":20}}";
 
-    /// <summary>Frames of the second copy until its changes are saved (or a few seconds pass).</summary>
+    /// <summary>Frames of the second copy until its changes are saved (or twenty seconds pass).</summary>
     private static void PlayUntilSaved(KeyValueStore store, ref double now)
     {
-        for (int frame = 0; frame < 10 * 60 && store.SaveCount == 0; frame++, now += 1.0 / 60.0)
+        // The tries run on the thread pool, which a busy test run may keep waiting for a while.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (; clock.Elapsed < TimeSpan.FromSeconds(20) && store.SaveCount == 0; now += 1.0 / 60.0)
         {
             store.Tick(now);
             store.SaveQueueForTests?.WaitUntilIdle();
@@ -113,9 +115,12 @@ public class KeyValueStoreTakeoverTests
         Play(3 * 60);
         Assert.Empty(runtime.notices.Current);
         first.Dispose();
-        Play(3 * 60);
+        bool Told() => runtime.notices.Current.Any(n => n.Replace('\n', ' ').StartsWith("The other copy of the game has let go of", StringComparison.Ordinal));
+        // The tries run on the thread pool, which a busy test run may keep waiting for a while.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!Told() && clock.Elapsed < TimeSpan.FromSeconds(20)) Play(1);
 
-        Assert.Contains(runtime.notices.Current, n => n.Replace('\n', ' ').StartsWith("The other copy of the game has let go of", StringComparison.Ordinal));
+        Assert.True(Told(), "the game never said it took the folder over");
         Assert.True(second.persistent);
         runtime.Dispose();
         Assert.Equal(11, temp.ReadSavedEntries().Single(e => e.Key == "Level 1TimesDied").IntValue);

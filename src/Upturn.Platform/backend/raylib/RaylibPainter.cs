@@ -23,22 +23,20 @@ internal sealed unsafe class RaylibPainter : IDisposable
     private Vector2[] linePoints = new Vector2[64];
     private bool warnedCameraSize, warnedTiles;
 
-    public RaylibPainter(string fontPath, Action<string> warn)
+    /// <param name="raster">The font drawn on the CPU (see FontRaster); null when the file could not be read as a font.</param>
+    public RaylibPainter(string fontPath, FontRaster? raster, Action<string> warn)
     {
         this.warn = warn;
-        textures = new SpriteTextures(warn);
-        var path = SpriteTextures.Utf8Path(fontPath);
-        Font loaded;
-        fixed (byte* p = path) loaded = Raylib.LoadFontEx((sbyte*)p, FontBaseSize, null, 0);
-        // A broken file gives either nothing or raylib's built-in 10-pixel font; neither is the game's lettering.
-        if (loaded.Texture.Id == 0 || loaded.GlyphCount == 0 || loaded.BaseSize != FontBaseSize)
+        if (raster is null) throw new WindowOpenException($"could not load the font {fontPath}");
+        var loaded = raster.Upload(FontBaseSize);
+        if (loaded.Texture.Id == 0)
         {
-            if (loaded.Texture.Id != 0 && loaded.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(loaded);
+            Raylib.UnloadFont(loaded);
             throw new WindowOpenException($"could not load the font {fontPath}");
         }
-        Raylib.GenTextureMipmaps(&loaded.Texture);
         Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
         font = loaded;
+        textures = new SpriteTextures(warn);
     }
 
     public SpriteTextures textures { get; }

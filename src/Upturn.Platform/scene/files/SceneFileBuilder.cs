@@ -131,7 +131,7 @@ internal static class SceneFileBuilder
     {
         float extra = (tile.runLength - 1) * tile.cell;
         var box = obj.GetComponentInChildren<BoxCollider>();
-        if (box is not null) box.size.x += extra / ScaleX(box.gameObject, tile, file);
+        if (box is not null) box.size = new Vec2(box.size.x + extra / ScaleX(box.gameObject, tile, file), box.size.y);
         var sprite = obj.GetComponentInChildren<SpriteRenderer>();
         if (sprite is not null)
         {
@@ -142,7 +142,7 @@ internal static class SceneFileBuilder
                         .Fail($"template \"{tile.template.name}\" has a SpriteRenderer with neither a size nor a sprite, so a merged run cannot size it");
                 sprite.size = sprite.sprite.worldSize;
             }
-            sprite.size.x += extra / ScaleX(sprite.gameObject, tile, file);
+            sprite.size = new Vec2(sprite.size.x + extra / ScaleX(sprite.gameObject, tile, file), sprite.size.y);
         }
     }
 
