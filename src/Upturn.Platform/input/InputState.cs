@@ -27,8 +27,40 @@ public sealed class InputState
     /// <summary>The pointer moved this frame (the player took the mouse rather than the keys).</summary>
     public bool pointerMoved { get; private set; }
 
+    /// <summary>A replay decides where the pointer is; the mouse's own reports are ignored.</summary>
+    public bool pointerReplayed { get; private set; }
+
     /// <summary>The mouse is at this point of the virtual screen.</summary>
     public void SetPointer(Vec2 position)
+    {
+        if (!pointerReplayed) MovePointer(position);
+    }
+
+    /// <summary>The mouse left the window.</summary>
+    public void ClearPointer()
+    {
+        if (!pointerReplayed) hasPointer = false;
+    }
+
+    /// <summary>
+    /// Hands the pointer to a replay: from now on only <see cref="ReplayPointer"/> and
+    /// <see cref="ReplayPointerOut"/> move it, so a mouse resting on the window, which a recording
+    /// made without it never saw, cannot change what a replayed run hovers or focuses.
+    /// </summary>
+    public void HandPointerToReplay()
+    {
+        pointerReplayed = true;
+        hasPointer = false;
+        pointerMoved = false;
+    }
+
+    /// <summary>A replay puts the pointer at this point, as the mouse would.</summary>
+    public void ReplayPointer(Vec2 position) => MovePointer(position);
+
+    /// <summary>A replay takes the pointer off the window, as the mouse leaving it would.</summary>
+    public void ReplayPointerOut() => hasPointer = false;
+
+    private void MovePointer(Vec2 position)
     {
         if (hasPointer && position.x == pointerPosition.x && position.y == pointerPosition.y) return;
         // The first sighting is where the mouse happens to rest, not a move by the player.
@@ -36,9 +68,6 @@ public sealed class InputState
         hasPointer = true;
         pointerPosition = position;
     }
-
-    /// <summary>The mouse left the window.</summary>
-    public void ClearPointer() => hasPointer = false;
 
     /// <summary>Clears this frame's edges and drops the touches that ended last frame.</summary>
     internal void BeginFrame()

@@ -17,6 +17,9 @@ public sealed partial class PhysicsWorld
     private readonly StaticColliderIndex statics = new();
     private readonly List<Body> bodies = new();
 
+    /// <summary>Static colliders the last move check looked at.</summary>
+    internal int lastMoveLookCount => statics.lastLookCount;
+
     /// <summary>The bodies in the world, in registration order.</summary>
     internal List<Body> Bodies => bodies;
     private readonly List<Collider> waiting = new();

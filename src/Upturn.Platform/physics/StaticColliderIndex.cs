@@ -38,6 +38,8 @@ internal sealed class StaticColliderIndex
     public readonly List<StaticMove> moves = new(16);
 
     public int count => entries.Count;
+    /// <summary>Colliders the last move check looked at (for checks that it looks only at what moved).</summary>
+    public int lastLookCount { get; private set; }
     public StaticEntry this[int index] => entries[index];
 
     public void Add(Collider c)
@@ -102,6 +104,7 @@ internal sealed class StaticColliderIndex
     /// </summary>
     public void DetectMoves()
     {
+        lastLookCount = dirty.Count;
         for (int k = 0; k < dirty.Count; k++)
         {
             var e = dirty[k];

@@ -120,6 +120,7 @@ public static class GameApp
             if (tape is not null)
             {
                 tape.Attach(runtime.ui);
+                runtime.input.HandPointerToReplay();
                 runtime.AddInputSource(tape);
             }
             if (recorder is not null) runtime.AddInputSource(recorder);

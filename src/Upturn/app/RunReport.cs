@@ -176,5 +176,6 @@ public static class RunReport
         var focused = runtime.ui.focused;
         w.WriteString("focused", focused?.gameObject.name);
         w.WriteBoolean("focusVisible", runtime.ui.focusVisible);
+        w.WriteString("hovered", runtime.ui.hovered?.gameObject.name);
     }
 }
