@@ -1,13 +1,13 @@
 namespace Upturn.LevelCheck;
 
 /// <summary>
-/// How much slack each jump of a finishing tape has: the press is moved earlier and later a frame at a
-/// time, the rest of the tape left as it is, until the level no longer finishes. The window of a press
-/// is the number of start frames that still finish; the level's hardest jump is the smallest window.
+/// How much room each press of a finishing tape has: the press is moved earlier and later, frame by
+/// frame, with the rest of the tape as it is, until the level no longer finishes. The window is the
+/// number of start frames that still finish, the recorded one included.
 /// </summary>
 public sealed class JumpWindows
 {
-    private const int MaxShift = 12;
+    private const int Reach = 15;
     private readonly LevelAttempt attempt;
     private readonly int maxFrames;
 
@@ -19,8 +19,8 @@ public sealed class JumpWindows
 
     public static List<(long down, long up)> Presses(IEnumerable<string> tapeLines)
     {
-        var presses = new List<(long down, long up)>();
-        long? down = null;
+        var presses = new List<(long, long)>();
+        long down = -1;
         foreach (var raw in tapeLines)
         {
             var line = raw.Split('#')[0].Trim();
@@ -29,36 +29,39 @@ public sealed class JumpWindows
             if (parts.Length < 3 || parts[2] != "Jump") continue;
             long frame = long.Parse(parts[0]);
             if (parts[1] == "down") down = frame;
-            else if (parts[1] == "up" && down is long d) { presses.Add((d, frame)); down = null; }
+            else if (parts[1] == "up" && down >= 0) { presses.Add((down, frame)); down = -1; }
         }
         return presses;
     }
 
-    /// <summary>Each press with the earliest and latest shift that still finishes.</summary>
+    /// <summary>For each press: the frames it may start earlier and later and still finish.</summary>
     public List<(long down, int earlier, int later)> Measure(List<(long down, long up)> presses, Action<string> log)
     {
         var result = new List<(long, int, int)>();
         for (int i = 0; i < presses.Count; i++)
         {
-            int earlier = 0, later = 0;
-            for (int d = 1; d <= MaxShift && Finishes(presses, i, -d); d++) earlier = d;
-            for (int d = 1; d <= MaxShift && Finishes(presses, i, d); d++) later = d;
-            log($"press at {presses[i].down}: {earlier} earlier, {later} later: window {earlier + later + 1}");
+            int earlier = Side(presses, i, -1), later = Side(presses, i, +1);
             result.Add((presses[i].down, earlier, later));
+            log($"press {i} at frame {presses[i].down}: window {earlier + later + 1} frames ({earlier} earlier, {later} later)");
         }
         return result;
     }
 
-    private bool Finishes(List<(long down, long up)> presses, int index, int shift)
+    private int Side(List<(long down, long up)> presses, int i, int direction)
     {
-        var moved = new List<(long down, long up)>(presses);
-        var (down, up) = moved[index];
-        down += shift;
-        up += shift;
-        if (down < 0) return false;
-        if (index > 0 && down <= moved[index - 1].up) return false;
-        if (index + 1 < moved.Count && up >= moved[index + 1].down) return false;
-        moved[index] = (down, up);
-        return attempt.Run(TapeSearch.Tape(moved), maxFrames).completed;
+        var (down, up) = presses[i];
+        long floor = i > 0 ? presses[i - 1].up + 1 : 0;
+        long ceiling = i + 1 < presses.Count ? presses[i + 1].down - 1 : long.MaxValue;
+        int ok = 0;
+        for (int d = 1; d <= Reach; d++)
+        {
+            long nd = down + direction * d, nu = up + direction * d;
+            // A press moved into its neighbour stops being a press of its own: the room ends there.
+            if (nd < floor || nu > ceiling) break;
+            var moved = new List<(long, long)>(presses) { [i] = (nd, nu) };
+            if (!attempt.Run(TapeSearch.Tape(moved), maxFrames).completed) break;
+            ok = d;
+        }
+        return ok;
     }
 }

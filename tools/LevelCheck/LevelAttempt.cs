@@ -23,6 +23,7 @@ public sealed class LevelAttempt
     public AttemptResult Run(IReadOnlyList<string> tapeLines, int maxFrames)
     {
         var runtime = new SceneRuntime(scenes, assets, KeyValueStore.InMemory(), new HeadlessBackend());
+        GameButtons.Bind(runtime.input);
         var tape = InputTape.Parse(tapeLines, "candidate");
         tape.Attach(runtime.ui);
         runtime.AddInputSource(tape);

@@ -21,10 +21,15 @@ if (args[0] == "check")
 }
 if (args[0] == "windows")
 {
-    var measured = new JumpWindows(attempt, MaxFrames).Measure(JumpWindows.Presses(File.ReadAllLines(args[3])), Console.WriteLine);
-    if (measured.Count == 0) return 1;
-    var tightest = measured.MinBy(m => m.earlier + m.later);
-    Console.WriteLine($"tightest: the press at frame {tightest.down}, window {tightest.earlier + tightest.later + 1} frames");
+    var lines0 = File.ReadAllLines(args[3]);
+    if (!attempt.Run(lines0, MaxFrames).completed)
+    {
+        Console.Error.WriteLine("the tape does not finish the level");
+        return 1;
+    }
+    var windows = new JumpWindows(attempt, MaxFrames).Measure(JumpWindows.Presses(lines0), Console.WriteLine);
+    var narrowest = windows.MinBy(w => w.earlier + w.later + 1);
+    Console.WriteLine($"narrowest: the press at frame {narrowest.down}, {narrowest.earlier + narrowest.later + 1} frames");
     return 0;
 }
 var presses = new TapeSearch(attempt, MaxFrames).Find(Console.WriteLine, seeded ? JumpWindows.Presses(File.ReadAllLines(args[4])) : null,

@@ -7,7 +7,8 @@ namespace Upturn.LevelCheck;
 /// </summary>
 public sealed class TapeSearch
 {
-    private static readonly int[] HoldLengths = { 8, 2, 16 };
+    // Long holds too: an orb is taken only while jump is held inside it, and flight rises only while held.
+    private static readonly int[] HoldLengths = { 8, 2, 16, 30 };
     private readonly LevelAttempt attempt;
     private readonly int maxFrames;
 

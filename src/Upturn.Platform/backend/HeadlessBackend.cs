@@ -34,6 +34,8 @@ public sealed class HeadlessBackend : IPlatformBackend
     public bool quitRequested => false;
     /// <summary>Pages the game asked to open (nothing is opened without a window).</summary>
     public List<string> openedUrls { get; } = new();
+    /// <summary>Set, every opening fails with this reason (tests of a machine without a browser).</summary>
+    public string? openUrlFailure;
 
     public void Preload(AssetLibrary assets) { }
     public void Present(RenderList list) { }
@@ -43,7 +45,11 @@ public sealed class HeadlessBackend : IPlatformBackend
         return FrameTime;
     }
     public bool SaveScreenshot(string path) => false;
-    public void OpenUrl(string url) => openedUrls.Add(url);
+    public PageOpening OpenUrl(string url)
+    {
+        openedUrls.Add(url);
+        return openUrlFailure is null ? PageOpening.Opened() : PageOpening.Failed(openUrlFailure);
+    }
     public void KeepScreenOn(bool on) { }
     public void Dispose() { }
 }

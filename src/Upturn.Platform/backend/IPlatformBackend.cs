@@ -25,8 +25,8 @@ public interface IPlatformBackend : IDisposable
     float NextFrameDelta();
     /// <summary>Saves the last drawn frame as PNG; false when nothing can be captured.</summary>
     bool SaveScreenshot(string path);
-    /// <summary>Opens a web page in the user's browser.</summary>
-    void OpenUrl(string url);
+    /// <summary>Opens a web page in the user's browser; the result says, when known, whether one started.</summary>
+    PageOpening OpenUrl(string url);
     /// <summary>Asks the display not to sleep while playing.</summary>
     void KeepScreenOn(bool on);
 }

@@ -13,14 +13,38 @@ public sealed class InputState
     private readonly Touch[] touches = new Touch[MaxTouches];
     private int touchTotal;
 
-    /// <summary>Keys the virtual button "Jump" listens to.</summary>
-    public static readonly Key[] JumpKeys = { Key.Space, Key.Up, Key.GamepadA, Key.TapeJump };
+    // Virtual buttons by name, as the game binds them; a handful at most, so a list beats a dictionary.
+    private readonly List<string> buttonNames = new();
+    private readonly List<Key[]> buttonKeys = new();
+    private bool[] buttonHeld = Array.Empty<bool>();
+    private bool[] buttonWentDown = Array.Empty<bool>();
+
+    /// <summary>Where a mouse pointer is on the virtual screen, held or not (hover); false without a mouse.</summary>
+    public bool hasPointer { get; private set; }
+    public Vec2 pointerPosition { get; private set; }
+    /// <summary>The pointer moved this frame (the player took the mouse rather than the keys).</summary>
+    public bool pointerMoved { get; private set; }
+
+    /// <summary>The mouse is at this point of the virtual screen.</summary>
+    public void SetPointer(Vec2 position)
+    {
+        if (hasPointer && position.x == pointerPosition.x && position.y == pointerPosition.y) return;
+        // The first sighting is where the mouse happens to rest, not a move by the player.
+        pointerMoved = hasPointer;
+        hasPointer = true;
+        pointerPosition = position;
+    }
+
+    /// <summary>The mouse left the window.</summary>
+    public void ClearPointer() => hasPointer = false;
 
     /// <summary>Clears this frame's edges and drops the touches that ended last frame.</summary>
     internal void BeginFrame()
     {
+        pointerMoved = false;
         Array.Clear(wentDown);
         Array.Clear(wentUp);
+        Array.Clear(buttonWentDown);
         int kept = 0;
         for (int i = 0; i < touchTotal; i++)
         {
@@ -71,12 +95,60 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => wentDown[(int)key];
     public bool GetKeyUp(Key key) => wentUp[(int)key];
 
-    /// <summary>Whether a virtual button is held. The game knows one: "Jump".</summary>
+    /// <summary>
+    /// Makes a virtual button the game reads by name: held while any of its keys is, or while an input
+    /// source presses the button itself (<see cref="SetButton"/>). Binding a name again replaces its keys.
+    /// </summary>
+    public void BindButton(string name, params Key[] keys)
+    {
+        int i = buttonNames.IndexOf(name);
+        if (i >= 0)
+        {
+            buttonKeys[i] = (Key[])keys.Clone();
+            return;
+        }
+        buttonNames.Add(name);
+        buttonKeys.Add((Key[])keys.Clone());
+        Array.Resize(ref buttonHeld, buttonNames.Count);
+        Array.Resize(ref buttonWentDown, buttonNames.Count);
+    }
+
+    /// <summary>The keys bound to a virtual button.</summary>
+    public IReadOnlyList<Key> ButtonKeys(string name) => buttonKeys[IndexOfButton(name)];
+
+    /// <summary>An input source (a tape) presses or lets go of the button itself; latched like a key.</summary>
+    public void SetButton(string name, bool down)
+    {
+        int i = IndexOfButton(name);
+        if (buttonHeld[i] == down) return;
+        buttonHeld[i] = down;
+        if (down) buttonWentDown[i] = true;
+    }
+
+    /// <summary>Whether a bound virtual button is held this frame.</summary>
     public bool GetButton(string name)
     {
-        if (name != "Jump") return false;
-        foreach (var k in JumpKeys) if (GetKey(k)) return true;
+        int i = IndexOfButton(name);
+        if (buttonHeld[i] || buttonWentDown[i]) return true;
+        foreach (var k in buttonKeys[i]) if (GetKey(k)) return true;
         return false;
+    }
+
+    /// <summary>Whether a bound virtual button went down this frame (itself or one of its keys).</summary>
+    public bool GetButtonDown(string name)
+    {
+        int i = IndexOfButton(name);
+        if (buttonWentDown[i]) return true;
+        foreach (var k in buttonKeys[i]) if (GetKeyDown(k)) return true;
+        return false;
+    }
+
+    private int IndexOfButton(string name)
+    {
+        for (int i = 0; i < buttonNames.Count; i++)
+            if (string.Equals(buttonNames[i], name, StringComparison.Ordinal)) return i;
+        // Reading a button nobody bound is a fault of the game's start-up, not a button that is never held.
+        throw new InvalidOperationException($"no virtual button \"{name}\" is bound; the game binds its buttons at start-up");
     }
 
     /// <summary>Touches on the screen this frame, including ones that ended during it.</summary>
@@ -102,6 +174,7 @@ public sealed class InputState
     public void ReleaseAll()
     {
         for (int k = 0; k < held.Length; k++) if (held[k]) SetKey((Key)k, false);
+        Array.Clear(buttonHeld);
         for (int i = 0; i < touchTotal; i++) touches[i].ended = true;
     }
 }

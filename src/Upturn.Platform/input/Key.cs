@@ -12,7 +12,11 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     /// <summary>A gamepad's bottom face button.</summary>
     GamepadA,
-    /// <summary>The virtual "Jump" button pressed by an input tape.</summary>
-    TapeJump,
+    /// <summary>A gamepad's right face button (back in menus).</summary>
+    GamepadB,
+    /// <summary>A gamepad's direction pad, or its left stick pushed past halfway.</summary>
+    GamepadUp, GamepadDown, GamepadLeft, GamepadRight,
+    /// <summary>A gamepad's Start button (the right one of the middle pair).</summary>
+    GamepadStart,
     Count,
 }

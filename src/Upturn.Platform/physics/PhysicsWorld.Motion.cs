@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld
         if (!(dt >= 0f) || float.IsInfinity(dt))
             throw new ArgumentOutOfRangeException(nameof(dt), dt, "a physics step needs a finite time of zero or more seconds");
         stepCount++;
-        statics.DetectMoves();
+        DetectMoves();
         statics.Maintain();
         CarryOnMovedScenery();
 

@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
         // Right after a scene is built nearly everything is loose; set the grid up before walking it all.
         if (statics.buildDue)
         {
-            statics.DetectMoves();
+            DetectMoves();
             statics.Maintain();
         }
 

@@ -14,6 +14,8 @@ public sealed class SceneRuntime : IDisposable
     private readonly BodyInterpolation interpolation;
     private string? pendingScene;
     private int randomState;
+    /// <summary>Bumped by every change to any transform; world poses worked out at an older count are worked out again.</summary>
+    internal int transformVersion;
 
     public SceneRuntime(ISceneSource scenes, AssetLibrary assets, KeyValueStore store, IPlatformBackend backend, int randomSeed = 20261223)
     {
@@ -77,6 +79,10 @@ public sealed class SceneRuntime : IDisposable
         randomState = x;
         return (uint)x / (float)uint.MaxValue;
     }
+
+    /// <summary>The game asked to close (a Quit button); whoever runs the frames ends the run after this frame, saving as at any exit.</summary>
+    public bool quitRequested { get; private set; }
+    public void RequestQuit() => quitRequested = true;
 
     /// <summary>Asks for a scene; it replaces the current one after this frame.</summary>
     public void LoadScene(string name) => pendingScene = name;
@@ -239,6 +245,22 @@ public sealed class SceneRuntime : IDisposable
             if (due > now) continue;
             delayedDestroys.RemoveAt(i);
             obj.scene.Destroy(obj);
+        }
+    }
+
+    /// <summary>
+    /// Keeps the scene's last picture on screen, with the notices over it, for up to
+    /// <paramref name="seconds"/> of real time or until <paramref name="done"/> says so. Nothing of the
+    /// game runs meanwhile: it is for a message the player must read before the window closes.
+    /// </summary>
+    public void HoldNotices(double seconds, Func<bool> done)
+    {
+        for (double shown = 0; shown < seconds && !done();)
+        {
+            float realDelta = backend.NextFrameDelta();
+            shown += realDelta;
+            notices.Update(realDelta);
+            render.Draw();
         }
     }
 

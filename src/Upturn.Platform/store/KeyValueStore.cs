@@ -44,6 +44,19 @@ public sealed class KeyValueStore : IDisposable
     // The writer's finished writes already looked at, and whether the latest of them failed.
     private int seenWriteCount;
     private bool saveFailing;
+    private string? lastFailure;
+    // Set by the first change after Open: with a folder that could not be written from the start, any
+    // change at all is progress that never reaches the disk.
+    private bool changedSinceOpen;
+    private string? startWriteProblem;
+
+    // While another copy of the game holds the folder: the file as this copy found it and when this copy
+    // last changed (or erased) each key, so that taking the folder over later keeps both copies' progress.
+    private Dictionary<string, StoredEntry>? baseline;
+    private Dictionary<string, DateTime>? changeTimes;
+    private Task<StoreTakeoverAttempt>? takeover;
+    private IReadOnlyDictionary<string, StoreMergeRule> mergeRules = NoMergeRules;
+    private static readonly IReadOnlyDictionary<string, StoreMergeRule> NoMergeRules = new Dictionary<string, StoreMergeRule>();
 
     private KeyValueStore(string? folder, Action<string>? warn)
     {
@@ -62,16 +75,33 @@ public sealed class KeyValueStore : IDisposable
     /// copy of the game using the folder) never throws: it is reported through <paramref name="warn"/>
     /// and the game plays on. The folder stays claimed for this copy of the game until Dispose.
     /// </summary>
-    public static KeyValueStore Open(string folder, Action<string> warn)
+    public static KeyValueStore Open(string folder, Action<string> warn) => Open(folder, warn, NoMergeRules);
+
+    /// <summary>
+    /// As <see cref="Open(string, Action{string})"/>. When another copy of the game holds the folder, this
+    /// one plays from memory and, at a save point after that copy has let the folder go, takes it over:
+    /// keys that both copies changed are settled by <paramref name="mergeRules"/> (the later change wins
+    /// for keys without a rule).
+    /// </summary>
+    public static KeyValueStore Open(string folder, Action<string> warn, IReadOnlyDictionary<string, StoreMergeRule> mergeRules)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         ArgumentNullException.ThrowIfNull(warn);
+        ArgumentNullException.ThrowIfNull(mergeRules);
         var store = new KeyValueStore(Path.GetFullPath(folder), warn);
+        store.mergeRules = mergeRules;
         StoreFolderState state = StoreFolderLoader.Load(store.folder!, store.entries, store.Report);
         store.folderLock = state.folderLock;
         store.location = state.location;
+        store.startWriteProblem = state.writeProblem;
+        store.folderProblem = state.folderProblem;
         if (state.savesAllowed)
             store.saveQueue = new StoreSaveQueue(state.location, state.extras);
+        if (state.heldByAnotherCopy)
+        {
+            store.baseline = new Dictionary<string, StoredEntry>(store.entries, StringComparer.Ordinal);
+            store.changeTimes = new Dictionary<string, DateTime>(StringComparer.Ordinal);
+        }
         // The caller has these through warn and Warnings as Open returns; TryTakeNewWarning is for later news.
         store.takenWarningCount = store.warnings.Count;
         return store;
@@ -96,6 +126,31 @@ public sealed class KeyValueStore : IDisposable
     /// retried at every save point until one works).
     /// </summary>
     public bool persistent => saveQueue != null && !disposed && !saveFailing;
+
+    /// <summary>
+    /// Why the folder cannot hold the progress at all (it cannot be created, or no file can be made in
+    /// it), or null. A folder named on purpose that fails so is an error of the caller's.
+    /// </summary>
+    public string? folderProblem { get; private set; }
+
+    /// <summary>
+    /// Why changes of this session are not on disk although they were meant to be: the latest save
+    /// failed (a full disk), or the folder could not be written from the start and something changed.
+    /// Null when everything reached the disk, and for stores that never save on purpose (in memory,
+    /// another copy holding the folder, a file left untouched). Read it after <see cref="Flush"/> or
+    /// <see cref="Dispose"/>, which give every unsaved change its last try.
+    /// </summary>
+    public string? unsavedProblem
+    {
+        get
+        {
+            if (baseline != null)
+                return changedSinceOpen ? $"another copy of the game still holds {folder}" : null;
+            if (saveQueue != null)
+                return saveFailing ? $"the last save to {location!.description} failed: {lastFailure}" : null;
+            return startWriteProblem != null && changedSinceOpen ? startWriteProblem : null;
+        }
+    }
 
     /// <summary>Every warning reported so far, oldest first.</summary>
     public IReadOnlyList<string> Warnings => warnings;
@@ -163,6 +218,12 @@ public sealed class KeyValueStore : IDisposable
     {
         if (entries.Count == 0)
             return;
+        if (changeTimes != null)
+        {
+            DateTime now = DateTime.UtcNow;
+            foreach (string key in entries.Keys)
+                changeTimes[key] = now;
+        }
         entries.Clear();
         MarkChanged();
     }
@@ -183,6 +244,7 @@ public sealed class KeyValueStore : IDisposable
     public void Tick(double nowSeconds)
     {
         TakeSaveOutcomes();
+        TakeTakeoverOutcome(wait: false);
         if (!dirty)
             return;
         if (changedSinceTick)
@@ -203,6 +265,7 @@ public sealed class KeyValueStore : IDisposable
     public void SaveSoon()
     {
         TakeSaveOutcomes();
+        TakeTakeoverOutcome(wait: false);
         StartSave();
     }
 
@@ -211,6 +274,14 @@ public sealed class KeyValueStore : IDisposable
     {
         TakeSaveOutcomes();
         bool started = StartSave();
+        // A copy that waited for the folder gets its one chance here to take it over and save.
+        if (takeover != null)
+        {
+            TakeTakeoverOutcome(wait: true);
+            if (saveQueue == null)
+                return;
+            started = true;
+        }
         saveQueue?.WaitUntilIdle();
         TakeSaveOutcomes();
         // A write already under way when the flush began may have failed after it; at exit this is the
@@ -222,7 +293,6 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    /// <summary>Saves what is unsaved, then lets other copies of the game use the folder.</summary>
     /// <summary>
     /// Lets the folder go without saving what changed since the last save: for a run that could not
     /// start, whose settings from the command line must not be kept.
@@ -232,11 +302,15 @@ public sealed class KeyValueStore : IDisposable
         if (disposed)
             return;
         saveQueue?.WaitUntilIdle();
+        // A folder taken over meanwhile is let go again, untouched.
+        if (takeover != null)
+            takeover.Result.state.folderLock?.Dispose();
         disposed = true;
         folderLock?.Dispose();
         folderLock = null;
     }
 
+    /// <summary>Saves what is unsaved, then lets other copies of the game use the folder.</summary>
     public void Dispose()
     {
         if (disposed)
@@ -269,6 +343,8 @@ public sealed class KeyValueStore : IDisposable
             ValidateNewKey(entry.Key);
             entries.Add(entry.Key, entry);
         }
+        if (changeTimes != null)
+            changeTimes[entry.Key] = DateTime.UtcNow;
         MarkChanged();
     }
 
@@ -292,6 +368,7 @@ public sealed class KeyValueStore : IDisposable
     private void MarkChanged()
     {
         dirty = true;
+        changedSinceOpen = true;
         changedSinceTick = true;
     }
 
@@ -303,6 +380,13 @@ public sealed class KeyValueStore : IDisposable
         dirty = false;
         changedSinceTick = false;
         hasChangeTimes = false;
+        // Waiting for another copy to let the folder go: this save point is the moment to look, on a
+        // background task, since taking the lock and reading the file is disk work.
+        if (baseline != null && !disposed)
+        {
+            takeover ??= StoreTakeoverAttempt.Start(folder!);
+            return false;
+        }
         // An in-memory store simply has nothing more to do; a store whose file must be left alone drops
         // the snapshot too, the data stays in memory for the session.
         if (saveQueue == null || disposed)
@@ -332,6 +416,8 @@ public sealed class KeyValueStore : IDisposable
             return;
         StoreSaveOutcome outcome = saveQueue.TakeOutcome();
         seenWriteCount = outcome.Count;
+        if (outcome.FailedSinceLastTake)
+            lastFailure = outcome.FailureMessage;
         if (outcome.FailedSinceLastTake && !saveFailing)
         {
             saveFailing = true;
@@ -349,6 +435,47 @@ public sealed class KeyValueStore : IDisposable
             saveFailing = false;
             Raise($"Progress is saved again to {location!.description}; nothing was lost.");
         }
+    }
+
+    /// <summary>
+    /// Looks at a finished try to take the folder over (or waits for it): still held, the changes stay
+    /// unsaved and the next save point tries again; taken, both copies' progress is settled into memory
+    /// and saved at once.
+    /// </summary>
+    private void TakeTakeoverOutcome(bool wait)
+    {
+        if (takeover == null || (!wait && !takeover.IsCompleted))
+            return;
+        StoreTakeoverAttempt attempt = takeover.Result;
+        takeover = null;
+        if (!attempt.tookFolder)
+        {
+            MarkChanged();
+            return;
+        }
+
+        StoreFolderState state = attempt.state;
+        folderLock = state.folderLock;
+        location = state.location;
+        startWriteProblem = state.writeProblem;
+        foreach ((StoreWarningKind kind, string message) in attempt.reports)
+            Report(kind, message);
+        // A file that is missing, damaged (and now kept aside) or refused holds nothing of the other copy's.
+        if (state.fileLoaded)
+        {
+            Dictionary<string, StoredEntry> merged = StoreMerge.Merge(baseline!, entries, attempt.disk, changeTimes!, attempt.diskTimeUtc, mergeRules);
+            entries.Clear();
+            foreach (KeyValuePair<string, StoredEntry> pair in merged)
+                entries.Add(pair.Key, pair.Value);
+        }
+        baseline = null;
+        changeTimes = null;
+        if (!state.savesAllowed)
+            return;
+        saveQueue = new StoreSaveQueue(state.location, state.extras);
+        Raise($"The other copy of the game has let go of {folder}: this session's progress is saved there from now on, together with the other copy's.");
+        MarkChanged();
+        StartSave();
     }
 
     private void Report(StoreWarningKind kind, string message)

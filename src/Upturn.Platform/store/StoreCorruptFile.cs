@@ -11,6 +11,9 @@ internal static class StoreCorruptFile
     /// <summary>Moves the file aside and returns where it went; throws if it cannot be moved.</summary>
     public static string KeepAside(string filePath, DateTime utcNow)
     {
+        // Checked again at the moment of the move: only ever a regular file is moved.
+        if (FileKindProbe.Of(filePath, followLinks: false, out string description) != StoreFileKind.Regular)
+            throw new IOException($"{filePath} is {description}, not a regular file, and is not moved");
         string asidePath = FreeAsidePath(filePath, utcNow);
         File.Move(filePath, asidePath, overwrite: false);
         return asidePath;

@@ -14,11 +14,17 @@ internal static class StoreFileCodec
 {
     public const int CurrentFormat = 1;
 
-    private static readonly JsonWriterOptions WriterOptions = new()
+    private static readonly JsonWriterOptions IndentedOptions = new()
     {
         Indented = true,
         // Keeps keys such as "Total Stars" or accented names readable in the file; quotes and control
         // characters are still escaped.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private static readonly JsonWriterOptions CompactOptions = new()
+    {
+        Indented = false,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
@@ -28,12 +34,28 @@ internal static class StoreFileCodec
     /// </summary>
     public static byte[] Encode(StoredEntry[] entries) => Encode(entries, Array.Empty<StoreFileExtra>());
 
-    /// <summary>As <see cref="Encode(StoredEntry[])"/>, followed by the unknown members read from the file.</summary>
+    /// <summary>
+    /// As <see cref="Encode(StoredEntry[])"/>, followed by the unknown members read from the file. The
+    /// file is indented for a player who looks into it, compact when indenting would take it past what the
+    /// reader accepts. Throws <see cref="StoreFileTooLargeException"/> when even that is too long: a file
+    /// the next start would refuse as damaged must never replace one it reads.
+    /// </summary>
     public static byte[] Encode(StoredEntry[] entries, IReadOnlyList<StoreFileExtra> extras)
     {
         Array.Sort(entries, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        byte[] indented = Encode(entries, extras, IndentedOptions);
+        if (indented.Length <= StoreFileReader.MaxBytes)
+            return indented;
+        byte[] compact = Encode(entries, extras, CompactOptions);
+        if (compact.Length <= StoreFileReader.MaxBytes)
+            return compact;
+        throw new StoreFileTooLargeException(compact.Length);
+    }
+
+    private static byte[] Encode(StoredEntry[] entries, IReadOnlyList<StoreFileExtra> extras, JsonWriterOptions options)
+    {
         using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        using (var writer = new Utf8JsonWriter(buffer, options))
         {
             writer.WriteStartObject();
             writer.WriteNumber("format", CurrentFormat);

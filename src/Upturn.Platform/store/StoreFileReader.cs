@@ -22,7 +22,9 @@ internal static class StoreFileReader
         FileStream stream;
         try
         {
-            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // Never a plain open: on a named pipe it would wait for a writer for ever, holding the
+            // folder's lock, before the game had even started.
+            stream = FileKindProbe.OpenRegularForReading(path);
         }
         catch (FileNotFoundException)
         {
@@ -30,9 +32,6 @@ internal static class StoreFileReader
         }
         using (stream)
         {
-            // A pipe or device has no length, and reading one could block the start or never end.
-            if (!stream.CanSeek)
-                throw new IOException($"{path} is not a regular file");
             length = stream.Length;
             if (length > MaxBytes)
                 return true;

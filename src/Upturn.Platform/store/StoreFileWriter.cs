@@ -26,6 +26,7 @@ internal static class StoreFileWriter
                 // a complete-looking but empty store.json.
                 stream.Flush(flushToDisk: true);
             }
+            RefuseToReplaceAnythingButAFile(location.path);
             File.Move(tempPath, location.path, overwrite: true);
         }
         catch
@@ -34,6 +35,17 @@ internal static class StoreFileWriter
             throw;
         }
         DirectorySync.Sync(location.folder);
+    }
+
+    /// <summary>
+    /// The rename would replace whatever has the name, a device or a pipe put there during play included
+    /// (as root, /dev/null itself when linked). Only a regular file, or a link the player made, is replaced.
+    /// </summary>
+    private static void RefuseToReplaceAnythingButAFile(string path)
+    {
+        StoreFileKind kind = FileKindProbe.Of(path, followLinks: false, out string description);
+        if (kind is StoreFileKind.Directory or StoreFileKind.Special)
+            throw new IOException($"{path} is now {description}, not a regular file, and is not replaced.");
     }
 
     /// <summary>

@@ -14,6 +14,11 @@ internal static class StoreFolderLoader
 
     /// <summary>Fills <paramref name="entries"/> from the folder's store file and says whether the store may save.</summary>
     public static StoreFolderState Load(string folder, Dictionary<string, StoredEntry> entries, Action<StoreWarningKind, string> report)
+        => Load(folder, entries, report, takenLock: null);
+
+    /// <summary>As above, with the folder's lock already taken by the caller (a copy taking the folder over).</summary>
+    public static StoreFolderState Load(string folder, Dictionary<string, StoredEntry> entries, Action<StoreWarningKind, string> report,
+        StoreFolderLock? takenLock)
     {
         var state = new StoreFolderState(StoreFileLocation.Plain(folder));
         try
@@ -22,20 +27,26 @@ internal static class StoreFolderLoader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            report(StoreWarningKind.NotWritable,
-                $"Progress cannot be saved: the folder {folder} cannot be created ({e.Message}). {MemoryOnly}");
+            state.folderProblem = state.writeProblem = $"the folder {folder} cannot be created ({e.Message})";
+            report(StoreWarningKind.NotWritable, $"Progress cannot be saved: {state.writeProblem}. {MemoryOnly}");
             return state;
         }
 
         // Without the lock this copy still reads the progress, so the player sees it, but changes nothing
         // in the folder: not even the temporary files, which may belong to the copy that holds it.
-        state.folderLock = StoreFolderLock.TryTake(folder, out bool inUse, out string? lockProblem);
+        bool inUse = false;
+        string? lockProblem = null;
+        state.folderLock = takenLock ?? StoreFolderLock.TryTake(folder, out inUse, out lockProblem);
         bool owner = state.folderLock != null;
+        state.heldByAnotherCopy = inUse;
         if (inUse)
             report(StoreWarningKind.AnotherCopy,
                 $"Another copy of the game is using the saved progress in {folder}. This session plays from memory only: its progress will not be saved.");
         else if (!owner)
+        {
+            state.folderProblem = state.writeProblem = $"{folder} cannot hold the saved progress: {lockProblem}";
             report(StoreWarningKind.NotWritable, $"Progress cannot be saved in {folder}: {lockProblem} {MemoryOnly}");
+        }
 
         StoreFileLocation? location = StoreFileLocation.Resolve(folder, out string? brokenLink);
         if (location == null)
@@ -44,6 +55,15 @@ internal static class StoreFolderLoader
             return state;
         }
         state.location = location;
+
+        // A device, a pipe or a folder under the name (or at the end of its link) is not saved progress:
+        // judged as a damaged file it would be renamed aside, and as root that could move /dev/null.
+        string? notRegular = NotARegularFile(location);
+        if (notRegular != null)
+        {
+            report(StoreWarningKind.UnreadableFile, $"The saved progress in {location.description} cannot be used: {notRegular}. {NotSaved}");
+            return state;
+        }
 
         if (owner)
         {
@@ -57,6 +77,9 @@ internal static class StoreFolderLoader
         string? failure = rewrite != null ? StoreFileWriter.ProbeReplaceable(location, rewrite) : StoreFileWriter.ProbeWritable(location);
         if (failure != null)
         {
+            state.writeProblem = rewrite != null ? $"{location.description} cannot be replaced: {failure}" : $"{location.folder} cannot be written: {failure}";
+            if (rewrite == null)
+                state.folderProblem = state.writeProblem;
             report(StoreWarningKind.NotWritable, rewrite != null
                 ? $"Progress cannot be saved, because {location.description} cannot be replaced. {failure} {MemoryOnly}"
                 : $"Progress cannot be saved in {location.folder}: {failure} {MemoryOnly}");
@@ -99,6 +122,7 @@ internal static class StoreFolderLoader
                 foreach (StoredEntry entry in result.Entries)
                     entries.Add(entry.Key, entry);
                 state.extras = result.Extras;
+                state.fileLoaded = true;
                 rewrite = bytes;
                 return true;
             case StoreFileStatus.NewerFormat:
@@ -120,6 +144,19 @@ internal static class StoreFolderLoader
         if (location.isLink)
             rewrite = StoreFileCodec.Encode(Array.Empty<StoredEntry>());
         return true;
+    }
+
+    private static string? NotARegularFile(StoreFileLocation location)
+    {
+        try
+        {
+            StoreFileKind kind = FileKindProbe.Of(location.path, followLinks: true, out string description);
+            return kind is StoreFileKind.Missing or StoreFileKind.Regular ? null : $"it is {description}, not a regular file";
+        }
+        catch (IOException e)
+        {
+            return e.Message;
+        }
     }
 
     private static bool KeepCorruptFileAside(StoreFileLocation location, string problem, Action<StoreWarningKind, string> report)

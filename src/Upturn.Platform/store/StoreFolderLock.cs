@@ -26,6 +26,13 @@ internal sealed class StoreFolderLock : IDisposable
         string path = Path.Combine(folder, FileName);
         try
         {
+            // Opening a named pipe would wait for a writer for ever.
+            StoreFileKind kind = FileKindProbe.Of(path, followLinks: true, out string description);
+            if (kind is StoreFileKind.Directory or StoreFileKind.Special)
+            {
+                problem = $"{path} is {description}, not a regular file.";
+                return null;
+            }
             return new StoreFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
         catch (IOException e) when (HeldByAnotherProcess(e))

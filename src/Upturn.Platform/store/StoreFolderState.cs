@@ -15,4 +15,16 @@ internal sealed class StoreFolderState
 
     /// <summary>False when saves must not happen at all this session (the reason was reported).</summary>
     public bool savesAllowed { get; set; }
+
+    /// <summary>Another running copy of the game holds the folder; this one may take it over once it is free.</summary>
+    public bool heldByAnotherCopy { get; set; }
+
+    /// <summary>The entries came from a file that loaded cleanly (not a missing, damaged or refused one).</summary>
+    public bool fileLoaded { get; set; }
+
+    /// <summary>Why nothing can be written here, when a write was tried and failed (not when saving is left off on purpose).</summary>
+    public string? writeProblem { get; set; }
+
+    /// <summary>Why the folder cannot hold files at all (cannot be created, no file can be made in it), or null.</summary>
+    public string? folderProblem { get; set; }
 }

@@ -14,7 +14,9 @@ public sealed class UiButton : UiElement
     public FloatColor pressedTint = new(0.8f, 0.8f, 0.8f, 1f);
 
     internal int pressedBy = -1;
-    public bool isPressed => pressedBy >= 0;
+    /// <summary>Frames left of the pressed look after a press by key, which has no finger to hold it.</summary>
+    internal int keyPressFrames;
+    public bool isPressed => pressedBy >= 0 || keyPressFrames > 0;
     public override string kind => "button";
 
     /// <summary>The text of the first label among its children, for reports and tests.</summary>

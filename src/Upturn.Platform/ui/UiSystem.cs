@@ -14,6 +14,16 @@ public sealed class UiSystem
 
     public IReadOnlyList<UiElement> Elements => elements;
 
+    /// <summary>The control under the mouse pointer, highlighted while the scene has a navigation component.</summary>
+    public UiElement? hovered { get; internal set; }
+    /// <summary>The control the keys act on; its frame shows while focusVisible.</summary>
+    public UiElement? focused { get; internal set; }
+    public bool focusVisible { get; internal set; }
+    /// <summary>Presses of buttons and toggles so far, by touch, mouse or keys (menus click on each new one).</summary>
+    public int pressCount { get; private set; }
+
+    internal UiNavigation? navigation;
+
     /// <summary>Whether the start-up splash screen is showing. The game has none, so never.</summary>
     public bool isSplashShowing => false;
 
@@ -23,7 +33,12 @@ public sealed class UiSystem
         elements.Add(e);
     }
 
-    internal void Remove(UiElement e) => elements.Remove(e);
+    internal void Remove(UiElement e)
+    {
+        elements.Remove(e);
+        if (hovered == e) hovered = null;
+        if (focused == e) focused = null;
+    }
 
     /// <summary>The topmost running, interactable button or toggle under the point.</summary>
     public UiElement? HitTest(Vec2 point)
@@ -38,8 +53,13 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>How long a press by key shows the pressed look: long enough to see, short enough not to lag.</summary>
+    private const int KeyPressLookFrames = 6;
+
     internal void HandleInput()
     {
+        for (int i = 0; i < elements.Count; i++)
+            if (elements[i] is UiButton { keyPressFrames: > 0 } held) held.keyPressFrames--;
         var input = runtime.input;
         for (int i = 0; i < input.touchCount; i++)
         {
@@ -49,9 +69,14 @@ public sealed class UiSystem
             if (hit is UiButton b)
             {
                 b.pressedBy = touch.id;
+                pressCount++;
                 InvokeAll(b.onDown);
             }
-            else if (hit is UiToggle t) t.pressedBy = touch.id;
+            else if (hit is UiToggle t)
+            {
+                t.pressedBy = touch.id;
+                pressCount++;
+            }
         }
         for (int i = 0; i < input.touchCount; i++)
         {
@@ -80,6 +105,33 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>
+    /// Presses a control as a click would (keys, pad): a button hears down, up and click; a toggle flips
+    /// and reports. False for anything else or a control that is hidden or switched off.
+    /// </summary>
+    public bool Press(UiElement control)
+    {
+        ArgumentNullException.ThrowIfNull(control);
+        if (!control.isRunning) return false;
+        if (control is UiButton b && b.interactable)
+        {
+            pressCount++;
+            b.keyPressFrames = KeyPressLookFrames;
+            InvokeAll(b.onDown);
+            InvokeAll(b.onUp);
+            InvokeAll(b.onClick);
+            return true;
+        }
+        if (control is UiToggle t && t.interactable)
+        {
+            pressCount++;
+            t.isOn = !t.isOn;
+            InvokeAll(t.onValueChanged);
+            return true;
+        }
+        return false;
+    }
+
     private static void InvokeAll(UiBinding[] bindings)
     {
         for (int i = 0; i < bindings.Length; i++) bindings[i].Invoke();
@@ -93,6 +145,16 @@ public sealed class UiSystem
             if (!e.isRunning) continue;
             e.GetScreenRect(out float l, out float t, out float w, out float h);
             float rot = e.transform.rotation + e.animRotation;
+            // A panel slid out of view still runs; it is not drawn. Text may run past its rect on any
+            // side (long lines, many lines), so it counts as reaching a font size per character each way.
+            float reachX = w, reachY = h;
+            if (e is UiText label)
+            {
+                float run = 2f * label.text.Length * label.fontSize * MathF.Abs(e.transform.lossyScale.y * e.animScale.y);
+                reachX = MathF.Max(w, run);
+                reachY = MathF.Max(h, run);
+            }
+            if (OffScreen(l + w * 0.5f, t + h * 0.5f, reachX, reachY, rot)) continue;
             var color = e.DrawColor();
             switch (e)
             {
@@ -120,7 +182,47 @@ public sealed class UiSystem
                     break;
             }
         }
+        AppendHighlights(list);
     }
+
+    /// <summary>Frames around the hovered and the focused control, over everything else of the scene.</summary>
+    private void AppendHighlights(RenderList list)
+    {
+        var nav = navigation;
+        if (nav is null || !nav.isRunning) return;
+        if (hovered is not null && hovered.isRunning && !(focusVisible && hovered == focused))
+            AddFrame(list, hovered, nav.hoverColor.ToByte(), nav.hoverWidth, nav.frameOutset);
+        if (focusVisible && focused is not null && focused.isRunning)
+            AddFrame(list, focused, nav.focusColor.ToByte(), nav.focusWidth, nav.frameOutset);
+    }
+
+    private static void AddFrame(RenderList list, UiElement e, ByteColor color, float width, float outset)
+    {
+        if (!(width > 0f) || color.a == 0) return;
+        e.GetScreenRect(out float l, out float t, out float w, out float h);
+        l -= outset; t -= outset; w += 2f * outset; h += 2f * outset;
+        AddRect(list, l - width, t - width, w + 2f * width, width, color);
+        AddRect(list, l - width, t + h, w + 2f * width, width, color);
+        AddRect(list, l - width, t, width, h, color);
+        AddRect(list, l + w, t, width, h, color);
+    }
+
+    private static void AddRect(RenderList list, float l, float t, float w, float h, ByteColor color)
+    {
+        ref var d = ref list.AddUi();
+        d = new UiDraw { kind = UiDrawKind.Rect, left = l, top = t, width = w, height = h, color = color, fill = 1f };
+    }
+
+    /// <summary>Whether a rect of that centre and size, turned by rot degrees about its centre, lies wholly outside the virtual screen.</summary>
+    internal static bool OffScreen(float cx, float cy, float w, float h, float rot)
+    {
+        float hx = MathF.Abs(w) * 0.5f, hy = MathF.Abs(h) * 0.5f;
+        if (rot != 0f) hx = hy = MathF.Sqrt(hx * hx + hy * hy);
+        return cx + hx < 0f || cx - hx > VirtualWidth || cy + hy < 0f || cy - hy > VirtualHeight;
+    }
+
+    /// <summary>The virtual screen the UI is laid out on, in pixels.</summary>
+    public const float VirtualWidth = 1280f, VirtualHeight = 720f;
 
     private static ByteColor ScaleAlpha(FloatColor c, float alpha) => new FloatColor(c.r, c.g, c.b, c.a * alpha).ToByte();
 
@@ -132,5 +234,10 @@ public sealed class UiSystem
             width = w, height = h, rotation = rot, color = color, fill = Math.Clamp(fill, 0f, 1f) };
     }
 
-    internal void Clear() => elements.Clear();
+    internal void Clear()
+    {
+        elements.Clear();
+        hovered = null;
+        focused = null;
+    }
 }

@@ -7,12 +7,14 @@ namespace Upturn;
 public static class GameApp
 {
     public const int ExitOk = 0;
-    /// <summary>The run itself went wrong: an output could not be written at the end, a scene failed to load during play, or the game hit an internal error.</summary>
+    /// <summary>The run itself went wrong: an output or the progress could not be written at the end, a scene failed to load during play, or the game hit an internal error.</summary>
     public const int ExitRunFailed = 1;
     public const int ExitBadInput = 2;
+    /// <summary>How long a window shows that the run's progress could not be saved before it closes.</summary>
+    private const double UnsavedNoticeSeconds = 6.0;
 
     /// <summary>Opens the game's window, or says why it cannot.</summary>
-    internal delegate bool WindowOpener(string contentRoot, Action<string> warn, out IPlatformBackend? window, out string error);
+    internal delegate bool WindowOpener(string contentRoot, WindowSettings settings, Action<string> warn, out IPlatformBackend? window, out string error);
 
     /// <summary>The content folder: beside the program (copied there by the build), or UPTURN_CONTENT.</summary>
     public static string ContentRoot()
@@ -25,7 +27,11 @@ public static class GameApp
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, OpenRaylibWindow);
 
     /// <summary>As <see cref="Run(string[], TextWriter, TextWriter)"/>, with the window made by <paramref name="openWindow"/> (tests use a stand-in).</summary>
-    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, WindowOpener openWindow)
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, WindowOpener openWindow) =>
+        Run(args, stdout, stderr, openWindow, storeOpened: null);
+
+    /// <summary>As above; <paramref name="storeOpened"/> sees the store as soon as it is open (tests fail its disk).</summary>
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, WindowOpener openWindow, Action<KeyValueStore>? storeOpened)
     {
         void Say(string message) => stderr.WriteLine("upturn: " + message);
         // From the start, so a Ctrl+C during start-up also ends the run through the normal exit.
@@ -73,7 +79,7 @@ public static class GameApp
         if (options.headless) backend = new HeadlessBackend();
         else
         {
-            if (!openWindow(content, Say, out var window, out string error))
+            if (!openWindow(content, options.window, Say, out var window, out string error))
             {
                 Say(error);
                 return ExitBadInput;
@@ -85,12 +91,30 @@ public static class GameApp
         {
             KeyValueStore store;
             if (options.dataDir is null && options.headless) store = KeyValueStore.InMemory();
-            else store = KeyValueStore.Open(options.dataDir ?? KeyValueStore.DefaultFolder(), Say);
+            else
+            {
+                // Held back until the folder is known to be usable: a --data-dir that cannot hold files
+                // is an error of the command line, not a session played from memory.
+                var opening = new List<string>();
+                bool opened = false;
+                store = KeyValueStore.Open(options.dataDir ?? KeyValueStore.DefaultFolder(), m => { if (opened) Say(m); else opening.Add(m); }, StoreSchema.MergeRules);
+                if (options.dataDir is not null && store.folderProblem is not null)
+                {
+                    Say($"--data-dir: {store.folderProblem}");
+                    store.CloseWithoutSaving();
+                    return ExitBadInput;
+                }
+                opened = true;
+                foreach (var m in opening) Say(m);
+            }
+            storeOpened?.Invoke(store);
 
             var runtime = new SceneRuntime(scenes, assets, store, backend);
+            GameButtons.Bind(runtime.input);
             // Said on standard error already; in a window the player also sees it on screen.
             foreach (var warning in store.Warnings) runtime.notices.Show(warning, 10f);
             if (backend.hasWindow && !backend.audio.available) runtime.notices.Show("No sound device: playing silently.", 5f);
+            DeveloperKeys.enabled = options.dev;
             if (options.adsMode is not null) runtime.ads.mode = RewardedVideoService.ParseMode(options.adsMode);
             var recorder = options.recordTape is not null ? new TapeRecorder() : null;
             if (tape is not null)
@@ -138,7 +162,7 @@ public static class GameApp
             {
                 long frames = 0;
                 if (options.trace is not null) trace = new RunTrace(options.trace);
-                while (!backend.quitRequested && !quitSignal.isRequested && (frameLimit is null || frames < frameLimit))
+                while (!backend.quitRequested && !runtime.quitRequested && !quitSignal.isRequested && (frameLimit is null || frames < frameLimit))
                 {
                     float measured = backend.NextFrameDelta();
                     // A tape counts frames, so replaying or recording one runs frames of exactly 1/60 s
@@ -158,7 +182,10 @@ public static class GameApp
             }
             catch (UsageException e)
             {
+                // A tape line that fails only during play (a press of a control that is not there): the
+                // run was playing, so what it played is kept, as the player's own progress would be.
                 Say(e.Message);
+                Say("the run stopped at this bad tape line; the progress played up to it is saved");
                 exit = ExitBadInput;
             }
             catch (Exception e)
@@ -180,6 +207,16 @@ public static class GameApp
                 else if (!WriteOutput("the report", options.report, path => { using var fs = File.Create(path); RunReport.Write(runtime, fs); }, Say) && exit == ExitOk)
                     exit = ExitRunFailed;
             }
+            // The last save, while the scene is still on screen: if it fails, a player in a window reads
+            // why before the window goes, and a freed disk still gets its retries meanwhile.
+            store.Flush();
+            if (backend.hasWindow && store.unsavedProblem is string problem)
+            {
+                runtime.notices.Show($"This run's progress could not be saved: {problem}", (float)UnsavedNoticeSeconds);
+                try { runtime.HoldNotices(UnsavedNoticeSeconds, () => { store.Tick(backend.realTime); return store.unsavedProblem is null; }); }
+                // A scene that stopped on a fault in its drawing cannot show it; standard error still says it below.
+                catch (Exception e) { stderr.WriteLine(e.ToString()); }
+            }
             try
             {
                 runtime.Dispose();
@@ -196,13 +233,18 @@ public static class GameApp
                 // Lets the data folder go at once, not when the process ends.
                 store.Dispose();
             }
+            if (store.unsavedProblem is string lost)
+            {
+                Say($"this run's progress could not be saved: {lost.TrimEnd('.')}. The file keeps what was saved before.");
+                if (exit == ExitOk) exit = ExitRunFailed;
+            }
             return exit;
         }
     }
 
-    private static bool OpenRaylibWindow(string contentRoot, Action<string> warn, out IPlatformBackend? window, out string error)
+    internal static bool OpenRaylibWindow(string contentRoot, WindowSettings settings, Action<string> warn, out IPlatformBackend? window, out string error)
     {
-        bool opened = RaylibBackend.TryOpen("Upturn", Path.Combine(contentRoot, "fonts", "DejaVuSans-Bold.ttf"), warn, out var raylib, out error);
+        bool opened = RaylibBackend.TryOpen("Upturn", Path.Combine(contentRoot, "fonts", "DejaVuSans-Bold.ttf"), warn, settings, out var raylib, out error);
         window = raylib;
         return opened;
     }
@@ -235,6 +277,9 @@ public static class GameApp
             { throw new UsageException($"--data-dir: \"{options.dataDir}\" is not a usable folder name: {e.Message}"); }
             // The store would play on in memory and say so, but a folder named on purpose should hold the progress.
             if (File.Exists(full)) throw new UsageException($"--data-dir: {options.dataDir} is a file, not a folder");
+            // The folder would be created on the way, and a file on that way would stop it.
+            for (string? up = Path.GetDirectoryName(full); up is not null && !Directory.Exists(up); up = Path.GetDirectoryName(up))
+                if (File.Exists(up)) throw new UsageException($"--data-dir: {options.dataDir} is inside {up}, which is a file, not a folder");
         }
     }
 

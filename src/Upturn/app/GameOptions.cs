@@ -21,6 +21,11 @@ public sealed class GameOptions
           --data-dir DIR      folder of the key-value store
           --set KEY=VALUE     write a stored value before the first scene starts; may repeat
           --ads MODE          ready | none | finish | skip | fail
+          --fps N             cap the window at N frames a second; 0 draws as fast as it can
+                              (default: the display's rate with vsync)
+          --aa MODE           anti-aliasing: off (default; the pictures have soft edges of
+                              their own) | msaa4 (4x multisampling; slow on a software renderer)
+          --dev               developer keys on: Y, U, T (W A S D, Left Shift), M
           --help              this text
         """;
 
@@ -34,10 +39,13 @@ public sealed class GameOptions
     public string? screenshot;
     public string? dataDir;
     public string? adsMode;
+    public bool dev;
     public bool help;
+    public WindowSettings window;
     public readonly List<(string key, StoredValueType type, int intValue, float floatValue)> sets = new();
 
     public static readonly string[] AdsModes = { "ready", "none", "finish", "skip", "fail" };
+    public static readonly string[] AntiAliasingModes = { "off", "msaa4" };
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
@@ -93,7 +101,24 @@ public sealed class GameOptions
                         o.adsMode = v;
                         break;
                     }
+                case "--fps":
+                    {
+                        string v = Value();
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+                            throw new UsageException($"--fps needs a whole number of frames a second, 0 for no cap, not \"{v}\"");
+                        o.window = o.window with { fpsCap = n };
+                        break;
+                    }
+                case "--aa":
+                    {
+                        string v = Value();
+                        int mode = Array.IndexOf(AntiAliasingModes, v);
+                        if (mode < 0) throw new UsageException($"--aa must be one of {string.Join(", ", AntiAliasingModes)}, not \"{v}\"");
+                        o.window = o.window with { antiAliasing = mode == 0 ? AntiAliasing.Off : AntiAliasing.Msaa4x };
+                        break;
+                    }
                 case "--set": o.sets.Add(ParseSet(Value())); break;
+                case "--dev": o.dev = true; break;
                 case "--help" or "-h": o.help = true; break;
                 default: throw new UsageException($"unknown option \"{a}\"");
             }
@@ -118,10 +143,14 @@ public sealed class GameOptions
         {
             if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
                 throw new UsageException($"--set: \"{key}\" holds a whole number, not \"{value}\"");
+            if (n < 0 && StoreSchema.IsCount(key))
+                throw new UsageException($"--set: \"{key}\" is a count and cannot be negative, not \"{value}\"");
             return (key, type, n, 0f);
         }
         if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f))
             throw new UsageException($"--set: \"{key}\" holds a number, not \"{value}\"");
+        if (f < 0f && StoreSchema.IsCount(key))
+            throw new UsageException($"--set: \"{key}\" is a count and cannot be negative, not \"{value}\"");
         return (key, type, 0, f);
     }
 }

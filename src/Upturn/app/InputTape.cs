@@ -43,6 +43,8 @@ public sealed class InputTape : IInputSource
     public static InputTape Load(string path)
     {
         string[] lines;
+        // Reading a folder fails as "access denied", which sends the player looking at permissions.
+        if (Directory.Exists(path)) throw new UsageException($"cannot read input tape {path}: it is a folder, not a file");
         try { lines = File.ReadAllLines(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         { throw new UsageException($"cannot read input tape {path}: {e.Message}"); }
@@ -130,8 +132,8 @@ public sealed class InputTape : IInputSource
         var byName = new Dictionary<string, Key>(StringComparer.Ordinal);
         foreach (var key in Enum.GetValues<Key>())
         {
-            // None and Count are not keys; the tape's own jump has "down Jump".
-            if (key is Key.None or Key.Count or Key.TapeJump) continue;
+            // None and Count are not keys.
+            if (key is Key.None or Key.Count) continue;
             byName.Add(key.ToString(), key);
         }
         return byName;
@@ -149,8 +151,8 @@ public sealed class InputTape : IInputSource
             var e = events[next++];
             switch (e.action)
             {
-                case TapeAction.JumpDown: input.SetKey(Key.TapeJump, true); break;
-                case TapeAction.JumpUp: input.SetKey(Key.TapeJump, false); break;
+                case TapeAction.JumpDown: input.SetButton(GameButtons.Jump, true); break;
+                case TapeAction.JumpUp: input.SetButton(GameButtons.Jump, false); break;
                 case TapeAction.TouchDown: input.TouchDown(TapeTouchId, e.point); break;
                 case TapeAction.TouchUp: input.TouchUp(TapeTouchId); break;
                 case TapeAction.KeyDown: input.SetKey(e.key, true); break;

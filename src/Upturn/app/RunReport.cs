@@ -22,6 +22,7 @@ public static class RunReport
         WriteCamera(w, runtime.render.mainCamera);
 
         WriteLevel(w, scene);
+        WriteMenu(w, runtime);
 
         w.WriteStartArray("console");
         foreach (var m in runtime.console.Messages) w.WriteStringValue(m);
@@ -139,5 +140,37 @@ public static class RunReport
         var shop = scene.FindSingle<ShopMenu2>();
         w.WriteBoolean("shop", shop?.canvas?.activeInHierarchy ?? false);
         w.WriteEndObject();
+        // The worn items, as the items menu chose them.
+        w.WriteStartObject("items");
+        WriteActive(w, "stuff1", lm.stuff1);
+        WriteActive(w, "stuff2", lm.stuff2);
+        WriteActive(w, "stuff21", lm.stuff21);
+        WriteActive(w, "stuff3", lm.stuff3);
+        WriteActive(w, "stuff4", lm.stuff4);
+        w.WriteEndObject();
+    }
+
+    private static void WriteActive(Utf8JsonWriter w, string name, SceneObject? o) => w.WriteBoolean(name, o?.activeInHierarchy ?? false);
+
+    /// <summary>The sliding panels of a menu scene and the control the keys are on.</summary>
+    private static void WriteMenu(Utf8JsonWriter w, SceneRuntime runtime)
+    {
+        var panels = runtime.current.FindAll<movingMenu2>();
+        if (panels.Length == 0) return;
+        w.WriteStartArray("panels");
+        foreach (var p in panels)
+        {
+            var at = p.panel?.transform.position ?? Vec3.zero;
+            w.WriteStartObject();
+            w.WriteString("name", p.panel?.name);
+            w.WriteBoolean("come", p.come);
+            w.WriteNumber("x", at.x);
+            w.WriteNumber("y", at.y);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        var focused = runtime.ui.focused;
+        w.WriteString("focused", focused?.gameObject.name);
+        w.WriteBoolean("focusVisible", runtime.ui.focusVisible);
     }
 }

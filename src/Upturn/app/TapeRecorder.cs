@@ -13,7 +13,7 @@ public sealed class TapeRecorder : IInputSource
     private readonly StringBuilder text = new();
     private readonly bool[] keyWas = new bool[(int)Key.Count];
     /// <summary>The device keys that press "Jump"; a tape writes them all as the one button.</summary>
-    private static readonly Key[] RecordedJumpKeys = { Key.Space, Key.Up, Key.GamepadA };
+    private static readonly Key[] RecordedJumpKeys = GameButtons.JumpKeys;
     private bool jumpWas;
     private bool touchWas;
     private Vec2 lastTouch;
@@ -50,7 +50,7 @@ public sealed class TapeRecorder : IInputSource
         for (int k = 1; k < (int)Key.Count; k++)
         {
             var key = (Key)k;
-            if (key is Key.Space or Key.Up or Key.GamepadA or Key.TapeJump) continue;
+            if (Array.IndexOf(RecordedJumpKeys, key) >= 0) continue;
             bool down = input.GetKey(key);
             if (down && keyWas[k] && input.GetKeyDown(key))
             {

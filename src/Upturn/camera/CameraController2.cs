@@ -37,8 +37,15 @@ public sealed class CameraController2 : Component
     public bool zoomWhenPlayerDead;
     public float camSizeToChangeOnDead;
     public MovePlayer? movePlayer;
+    /// <summary>Seconds a colour change takes while the player has reduced shaking and flashes (otherwise it is instant).</summary>
+    public float colorFadeTime = 0.6f;
 
     private SpriteRenderer? playerSprite;
+    // Reduced shaking and flashes: no death zoom, so no snap back at the respawn; colour changes fade.
+    private bool reduced;
+    private bool colorFading;
+    private FloatColor colorFadeFrom, colorFadeTo;
+    private float colorFadeDone;
 
     protected override void onBegin()
     {
@@ -50,6 +57,7 @@ public sealed class CameraController2 : Component
         saveYOffset = yOffset;
         movePlayer = FindSingle<MovePlayer>();
         playerSprite = player?.GetComponent<SpriteRenderer>();
+        reduced = runtime.store.GetInt(StoreKeys.ReduceShakingAndFlashes) != 0;
     }
 
     protected override void onFrame()
@@ -58,10 +66,11 @@ public sealed class CameraController2 : Component
         var p = transform.position;
         var m = movePlayer!.transform.position;
         var c = cam!;
+        if (colorFading) StepColorFade(dt);
 
         if (zoomWhenPlayerDead)
         {
-            c.orthographicSize = Interp.dampToward(c.orthographicSize, camSizeToChangeOnDead, ref moveSpeed2, 0.3f, dt);
+            if (!reduced) c.orthographicSize = Interp.dampToward(c.orthographicSize, camSizeToChangeOnDead, ref moveSpeed2, 0.3f, dt);
             y = Interp.dampToward(p.y, m.y + yOffset / 3f, ref moveSpeed, 0.3f, dt);
             x = Interp.dampToward(p.x, m.x + xOffset / 3f, ref moveSpeed3, 0.3f, dt);
             transform.position = new Vec3(x, y, p.z);
@@ -97,7 +106,35 @@ public sealed class CameraController2 : Component
         if (x >= m.x + xOffset) smoothX = false;
     }
 
-    public void ChangeColor(FloatColor color) => cam!.backgroundColor = color;
+    public void ChangeColor(FloatColor color)
+    {
+        if (!reduced || !(colorFadeTime > 0f))
+        {
+            colorFading = false;
+            cam!.backgroundColor = color;
+            return;
+        }
+        colorFading = true;
+        colorFadeFrom = cam!.backgroundColor;
+        colorFadeTo = color;
+        colorFadeDone = 0f;
+    }
+
+    private void StepColorFade(float dt)
+    {
+        // A colour zone taking over the background ends this fade.
+        if (LevelManager2.changeColorNum != 0)
+        {
+            colorFading = false;
+            return;
+        }
+        colorFadeDone = Math.Min(1f, colorFadeDone + dt / colorFadeTime);
+        float w = colorFadeDone;
+        cam!.backgroundColor = new FloatColor(
+            Interp.Lerp(colorFadeFrom.r, colorFadeTo.r, w), Interp.Lerp(colorFadeFrom.g, colorFadeTo.g, w),
+            Interp.Lerp(colorFadeFrom.b, colorFadeTo.b, w), Interp.Lerp(colorFadeFrom.a, colorFadeTo.a, w));
+        if (w >= 1f) colorFading = false;
+    }
 
     public void CameraShake()
     {

@@ -5,7 +5,7 @@ namespace Upturn;
 /// <summary>
 /// Jitters the main camera for a while: every 0.01 s of game time it wanders by a random step of up to
 /// the amplitude on each axis, adding to where the last step left it, and at the end it snaps back onto
-/// its parent's origin (the camera rig). A second shake during one doubles the rate; the first stop ends both.
+/// its parent's origin (the camera rig). Does nothing while the player has reduced shaking and flashes. A second shake during one doubles the rate; the first stop ends both.
 /// </summary>
 public sealed class CameraShake2 : Component
 {
@@ -23,6 +23,8 @@ public sealed class CameraShake2 : Component
 
     public void Shake(float amount, float length)
     {
+        // The player asked for a steady view.
+        if (runtime.store.GetInt(StoreKeys.ReduceShakingAndFlashes) != 0) return;
         shakeAmount = amount;
         scheduleRepeating(nameof(DoShake), 0f, ShakePeriod);
         schedule(nameof(StopShake), length);

@@ -50,8 +50,12 @@ public sealed class ChangeColorByPlace : Component, ISceneValidated
         float w = Math.Clamp(fadeTimer, 0f, 1f);
         view.backgroundColor = new ByteColor(
             Toward(now.r, color.r, w), Toward(now.g, color.g, w), Toward(now.b, color.b, w), Toward(now.a, color.a, w)).ToFloat();
-        fadeTimer += clock.deltaTime / fadeDuration;
+        fadeTimer += clock.deltaTime / FadeSeconds();
     }
+
+    // A change quicker than the camera's own colour fade would flash for a player who reduced flashes.
+    private float FadeSeconds() =>
+        runtime.store.GetInt(StoreKeys.ReduceShakingAndFlashes) != 0 ? MathF.Max(fadeDuration, cam!.colorFadeTime) : fadeDuration;
 
     private static byte Toward(byte from, byte to, float weight) => (byte)(int)(from + (to - from) * weight);
 }

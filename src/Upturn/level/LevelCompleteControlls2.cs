@@ -35,6 +35,7 @@ public sealed class LevelCompleteControlls2 : Component, ISceneValidated
     {
         lvlLoader!.once = false;
         lvlManager!.AfterRespawn();
+        lvlCompleteStars?.Reset();
     }
 
     public void Menu()

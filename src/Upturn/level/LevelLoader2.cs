@@ -16,6 +16,8 @@ public sealed class LevelLoader2 : Component, ISceneValidated
     public SceneObject? NextBtnToLevel3;
     public AudioSource? sound;
     public AudioSource? crowdSound;
+    private LevelCompleteStars2? completeStars;
+    private LevelManager2? levelManager;
 
     public string? Validate()
     {
@@ -39,6 +41,8 @@ public sealed class LevelLoader2 : Component, ISceneValidated
         lvlCompleteMenu = FindSingle<LevelCompleteMenu2>()!;
         LevelName = LevelManager2.lvlName;
         sound = GetComponent<AudioSource>()!;
+        completeStars = FindSingle<LevelCompleteStars2>();
+        levelManager = FindSingle<LevelManager2>();
     }
 
     protected override void onZoneEnter(Collider other)
@@ -46,7 +50,10 @@ public sealed class LevelLoader2 : Component, ISceneValidated
         if (other.gameObject.name != "Player2" || once) return;
         var store = runtime.store;
 
+        completeStars?.Reset();
         lvlCompleteMenu!.canvas!.SetActive(true);
+        // Pausing over the results would let Resume run the character on past the end.
+        levelManager?.pauseBtn?.SetActive(false);
 
         var starsKey = LevelKeys.For(LevelName!).Stars;
         if (store.GetInt(starsKey) < LevelManager2.currentStars) store.SetInt(starsKey, LevelManager2.currentStars);
@@ -54,8 +61,7 @@ public sealed class LevelLoader2 : Component, ISceneValidated
         store.SetFloat(LevelKeys.For(LevelManager2.lvlName!).PercentHighScore, 100f);
 
         // Recomputed from the stored bests every time, so the total can never drift from them.
-        totalStars = 0;
-        for (int n = 1; n <= StoreKeys.LevelCount; n++) totalStars += store.GetInt(LevelKeys.For(StoreKeys.LevelName(n)).Stars);
+        totalStars = StarTotal.Sum(store);
         store.SetInt(StoreKeys.TotalStars, totalStars);
 
         // A button to a level that is not there would leave the player under the cover for good.

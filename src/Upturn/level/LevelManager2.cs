@@ -62,6 +62,21 @@ public sealed class LevelManager2 : Component, ISceneValidated
     public AdManager? adManager;
     public SceneObject? fadeImg;
 
+    /// <summary>
+    /// A death is being handled: from <see cref="RespawnPlayer"/> until the character is placed alive
+    /// again. A kill zone leaves <see cref="playerAlive"/> set, so this is what tells it the character is
+    /// already dead.
+    /// </summary>
+    public bool dying;
+
+    /// <summary>
+    /// Seconds this level has been played over all runs: the stored value plus this scene's play. Grows
+    /// by the scaled time of every frame the character is running (not in the countdown, pause, shop,
+    /// death or the level-complete menu) and is written back whenever play stops and when the scene ends.
+    /// </summary>
+    public double timePlayed;
+    private bool timePlayedUnsaved;
+
     private LevelKeys keys = null!;
     private EnemyPatrol2[] walkers = Array.Empty<EnemyPatrol2>();
     private ShootAtPlayerInRage2[] shooters = Array.Empty<ShootAtPlayerInRage2>();
@@ -128,6 +143,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
     protected override void onCreate()
     {
         keys = LevelKeys.For(levelName);
+        timePlayed = store.GetFloat(keys.TimePlayed);
 
         // Worn items: an item not chosen is taken off; without item 2 the bare legs show.
         if (store.GetInt(StoreKeys.Choose(2)) == 0)
@@ -173,18 +189,44 @@ public sealed class LevelManager2 : Component, ISceneValidated
 
     protected override void onFrame()
     {
+        CountTimePlayed();
         if (playerAlive || isDead) return;
-        RespawnPlayer();
+        // A kill zone may have started this death's handling already; one death is handled once.
+        if (!dying) RespawnPlayer();
         isDead = true;
         if (cam is not null) cam.zoomWhenPlayerDead = true;
         if (player!.changedGravity) player.ChangeBack();
         if (player.flying) player.NoFly();
-        // Play time grows by one frame's duration per death, on the frame that notices it.
-        store.SetFloat(keys.TimePlayed, store.GetFloat(keys.TimePlayed) + clock.deltaTime);
+    }
+
+    /// <summary>The character is running: alive, not held and no death under way.</summary>
+    public bool isPlaying => playerAlive && !isDead && !dying && !stopTime;
+
+    private void CountTimePlayed()
+    {
+        if (isPlaying)
+        {
+            timePlayed += clock.deltaTime;
+            timePlayedUnsaved = true;
+        }
+        // Written when play stops rather than every frame, so running costs the store nothing.
+        else if (timePlayedUnsaved) SaveTimePlayed();
+    }
+
+    private void SaveTimePlayed()
+    {
+        store.SetFloat(keys.TimePlayed, (float)timePlayed);
+        timePlayedUnsaved = false;
+    }
+
+    protected override void onDestroy()
+    {
+        if (timePlayedUnsaved) SaveTimePlayed();
     }
 
     public void RespawnPlayer()
     {
+        dying = true;
         var died = LevelKeys.For(lvlName ?? levelName).TimesDied;
         store.SetInt(died, store.GetInt(died) + 1);
         pauseBtn?.SetActive(false);
@@ -278,6 +320,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
         runtime.console.Log("AAAA");
         playerAlive = true;
         isDead = false;
+        dying = false;
         stopTime = true;
         CheckpointChoice();
         CharacterPlacement();
@@ -424,6 +467,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
     {
         playerAlive = true;
         isDead = false;
+        dying = false;
         if (cam is not null) cam.isFollowing = true;
     }
 }

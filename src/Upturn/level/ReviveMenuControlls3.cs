@@ -7,30 +7,14 @@ namespace Upturn;
 /// decline. Declining, the bar running out and a video not watched to the end all lead to the dead
 /// menu (automatic retry off) or to a restart from the level's start (on).
 /// </summary>
-public sealed class ReviveMenuControlls3 : Component, ISceneValidated
+public sealed class ReviveMenuControlls3 : ReviveMenuButtons
 {
-    public LevelManager2? lvlManager;
-    public ReviveMenu2? reviveMenu;
-    public DeadMenu2? deadMenu;
-    public CountdownText? countDown;
-    public SceneObject? playAdBtn;
-    public SceneObject? exitBtn;
     public AdManager? adManager;
-
-    public string? Validate()
-    {
-        if (playAdBtn is null) return "playAdBtn (the watch-video button) is not set";
-        if (exitBtn is null) return "exitBtn (the decline button) is not set";
-        return null;
-    }
 
     protected override void onBegin()
     {
         adManager = FindSingle<AdManager>();
-        lvlManager = FindSingle<LevelManager2>();
-        reviveMenu = FindSingle<ReviveMenu2>();
-        deadMenu = FindSingle<DeadMenu2>();
-        countDown = FindSingle<CountdownText>();
+        base.onBegin();
     }
 
     /// <summary>The watch-video button.</summary>
@@ -38,16 +22,12 @@ public sealed class ReviveMenuControlls3 : Component, ISceneValidated
     {
         // The bar starts again from full, so the offer is not lost while the video loads or plays.
         Level().sliderReviveOnce = true;
-        playAdBtn!.SetActive(false);
-        exitBtn!.SetActive(false);
+        HideButtons();
         Require(adManager, "AdManager").ShowRewardedAdRevive();
     }
 
     /// <summary>The decline button; also the bar's time-out and a video that was skipped or failed.</summary>
-    public void No()
-    {
-        ReviveDecline.Run(runtime.store, reviveMenu, deadMenu, lvlManager);
-    }
+    public void No() => Decline();
 
     /// <summary>The video was watched to the end: back to the current checkpoint after the countdown.</summary>
     public void AfterRewardedAd()

@@ -63,7 +63,7 @@ public sealed class CountdownText : Component, ISceneValidated
 
     protected override void onFrame()
     {
-        if (runtime.input.GetKeyDown(Key.M)) ResetCount();
+        if (DeveloperKeys.enabled && runtime.input.GetKeyDown(Key.M)) ResetCount();
         if (countDown) return;
 
         bool paused = pausedMenu?.canvas is { activeSelf: true } canvas && canvas.activeInHierarchy;

@@ -11,8 +11,7 @@ public sealed class TotalStarsCollected : Component
     protected override void onCreate()
     {
         runtime.backend.KeepScreenOn(true);
-        totalStars = 0;
-        for (int n = 1; n <= StoreKeys.LevelCount; n++) totalStars += runtime.store.GetInt(LevelKeys.For(StoreKeys.LevelName(n)).Stars);
+        totalStars = StarTotal.Sum(runtime.store);
         runtime.store.SetInt(StoreKeys.TotalStars, totalStars);
         for (int i = 0; i < stars.Length && i < totalStars; i++) stars[i].SetActive(true);
     }

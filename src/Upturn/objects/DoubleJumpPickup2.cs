@@ -27,7 +27,7 @@ public sealed class DoubleJumpPickup2 : Component, ISceneValidated
         if (other.gameObject.name != "Player2") return;
         var input = runtime.input;
         // Any touch counts, also one resting on an on-screen button.
-        if (!input.GetButton("Jump") && input.touchesOnScreen == 0) return;
+        if (!input.GetButton(GameButtons.Jump) && input.touchesOnScreen == 0) return;
         player!.doubleJumped = true;
         gameObject.SetActive(false);
     }

@@ -5,7 +5,8 @@ namespace Upturn;
 /// <summary>
 /// A kill zone: hands the character straight to the level manager's death handling. Unlike a hazard it
 /// leaves the character marked alive, so the manager's own death notice (zoom, gravity and flight reset)
-/// does not run for it. Every entry counts, with no guard against a second one.
+/// does not run for it. A character already dead (a body sinking from a pit's hazard floor into the net
+/// below) is not killed again: that would count a second death and reopen the menus.
 /// </summary>
 public sealed class KillPlayer2 : Component, ISceneValidated
 {
@@ -22,6 +23,7 @@ public sealed class KillPlayer2 : Component, ISceneValidated
 
     protected override void onZoneEnter(Collider other)
     {
-        if (other.gameObject.name == "Player2") levelManager!.RespawnPlayer();
+        if (other.gameObject.name != "Player2" || !LevelManager2.playerAlive || levelManager!.dying) return;
+        levelManager.RespawnPlayer();
     }
 }

@@ -21,7 +21,7 @@ public sealed class PlayerController2 : Component, ISceneValidated
     private float moveVelocity;
     public SceneObject? groundCheck;
     public float groundCheckRadius;
-    public int whatIsGround;
+    public LayerMask whatIsGround;
     private bool grounded;
     public bool doubleJumped;
     public bool hitDoubleJump;
@@ -91,8 +91,9 @@ public sealed class PlayerController2 : Component, ISceneValidated
         var input = runtime.input;
         var body = myrigidbody2D!;
 
-        if (input.GetKeyDown(Key.Y)) body.transform.position = new Vec3(162.72f, 5f, transform.position.z);
-        if (input.GetKeyDown(Key.U)) body.transform.position = new Vec3(357f, 7f, transform.position.z);
+        bool dev = DeveloperKeys.enabled;
+        if (dev && input.GetKeyDown(Key.Y)) body.transform.position = new Vec3(162.72f, 5f, transform.position.z);
+        if (dev && input.GetKeyDown(Key.U)) body.transform.position = new Vec3(357f, 7f, transform.position.z);
 
         if (!LevelManager2.playerAlive)
         {
@@ -111,7 +112,7 @@ public sealed class PlayerController2 : Component, ISceneValidated
         anim!.SetBool("dead", false);
         anim.SetBool("dontMove", false);
 
-        bool jumpHeld = input.GetButton("Jump");
+        bool jumpHeld = input.GetButton(GameButtons.Jump);
         bool fingerDown = input.touchesOnScreen > 0;
         bool inputHeld = jumpHeld || fingerDown;
 
@@ -134,7 +135,7 @@ public sealed class PlayerController2 : Component, ISceneValidated
         // A finger resting on an on-screen button must not also make the character jump.
         if (jumpHeld || (fingerDown && !touchingGUI)) Jump();
 
-        if (input.GetKeyDown(Key.T)) notNonStop = !notNonStop;
+        if (dev && input.GetKeyDown(Key.T)) notNonStop = !notNonStop;
 
         if (notNonStop) FreeMove(input, body);
         else

@@ -3,8 +3,8 @@ using Upturn.Platform;
 namespace Upturn;
 
 /// <summary>
-/// The star row of the level-complete menu. Nothing in the game empties it: after a retry from that
-/// menu, the next completion shows at least the stars of the previous one.
+/// The star row of the level-complete menu. It only grows while shown, so it is emptied whenever the
+/// menu is shown and at a retry from it: a later completion shows that run's stars, not the earlier ones.
 /// </summary>
 public sealed class LevelCompleteStars2 : Component, ISceneValidated
 {
@@ -14,6 +14,6 @@ public sealed class LevelCompleteStars2 : Component, ISceneValidated
 
     protected override void onFrame() => StarRow.ShowCollected(stars);
 
-    /// <summary>Empties the row; only a scene binding calls it.</summary>
+    /// <summary>Empties the row; the end zone calls it before showing the menu, its Retry after hiding it.</summary>
     public void Reset() => StarRow.HideAll(stars);
 }

@@ -4,8 +4,9 @@ namespace Upturn;
 
 /// <summary>
 /// Progress through the level, in percent of the way from the first checkpoint toward the end object,
-/// published every frame for the readouts. While the character lies dead at or beyond the stored best,
-/// the best percentage and the place of death are stored as the level's new best.
+/// published every frame for the readouts. When the character dies at or beyond the stored best, the
+/// percentage and the place of death are stored as the level's new best. A death stores at most just
+/// under 100: only reaching the end completes a level.
 /// </summary>
 public sealed class PercentManager2 : Component, ISceneValidated
 {
@@ -18,6 +19,13 @@ public sealed class PercentManager2 : Component, ISceneValidated
     private LevelManager2? levelManager;
 
     private LevelKeys keys = null!;
+
+    /// <summary>The most a death can store: the largest value below 100, which still reads "99%".</summary>
+    public static readonly float DeathBestLimit = MathF.BitDecrement(100f);
+
+    // The best is taken once, on the first frame the character lies dead: a body that sinks while the
+    // dead menu waits must not drag the stored place under the level.
+    private bool deathTaken;
 
     public string? Validate()
     {
@@ -50,12 +58,17 @@ public sealed class PercentManager2 : Component, ISceneValidated
         currentPercent = p;
         LevelManager2.PercentLastScore = p;
 
-        // The character is held at its place of death until the respawn, so the stored place is where it died.
-        if (!(store.GetFloat(keys.PercentHighScore) > p) && !LevelManager2.playerAlive)
+        if (LevelManager2.playerAlive) deathTaken = false;
+        else if (!deathTaken)
         {
-            store.SetFloat(keys.PercentHighScore, p);
-            store.SetFloat(keys.HighPlaceX, at.x);
-            store.SetFloat(keys.HighPlaceY, at.y);
+            deathTaken = true;
+            float best = MathF.Min(p, DeathBestLimit);
+            if (!(store.GetFloat(keys.PercentHighScore) > best))
+            {
+                store.SetFloat(keys.PercentHighScore, best);
+                store.SetFloat(keys.HighPlaceX, at.x);
+                store.SetFloat(keys.HighPlaceY, at.y);
+            }
         }
         // A finished level keeps its marker out of sight, behind the start.
         if (store.GetFloat(keys.PercentHighScore) >= 100f) store.SetFloat(keys.HighPlaceX, -20f);

@@ -10,6 +10,8 @@ public static class StoreKeys
     public const string AutoRetry = "AutoRetry";
     public const string ProgressBar = "ProgressBar";
     public const string Music = "Music";
+    /// <summary>1: no camera shake, no death zoom, colour changes fade. 0 (the default): the full effects.</summary>
+    public const string ReduceShakingAndFlashes = "ReduceShakingAndFlashes";
     public const string AdsShown = "adsShown";
     public const string Flags = "flags";
 

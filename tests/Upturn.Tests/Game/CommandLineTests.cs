@@ -53,10 +53,20 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--frames", "ten" }, "--frames needs a whole number")]
     [InlineData(new[] { "--frames" }, "--frames needs a value")]
     [InlineData(new[] { "--ads", "maybe" }, "--ads must be one of")]
+    [InlineData(new[] { "--fps", "-1" }, "--fps needs a whole number of frames a second, 0 for no cap, not \"-1\"")]
+    [InlineData(new[] { "--fps", "sixty" }, "--fps needs a whole number")]
+    [InlineData(new[] { "--fps", "60", "--fps", "30" }, "option --fps is given twice")]
+    [InlineData(new[] { "--aa", "8x" }, "--aa must be one of off, msaa4, not \"8x\"")]
     [InlineData(new[] { "--set", "Nope=1" }, "\"Nope\" is not a stored key")]
     [InlineData(new[] { "--set", "AutoRetry=yes" }, "holds a whole number")]
     [InlineData(new[] { "--set", "Level 1PercentHighScore=lots" }, "holds a number")]
     [InlineData(new[] { "--set", "AutoRetry" }, "--set needs KEY=VALUE")]
+    [InlineData(new[] { "--set", "Level 1TimesDied=-5" }, "--set: \"Level 1TimesDied\" is a count and cannot be negative, not \"-5\"")]
+    [InlineData(new[] { "--set", "Total Stars=-1" }, "\"Total Stars\" is a count and cannot be negative")]
+    [InlineData(new[] { "--set", "Level 2TimePlayed=-0.5" }, "\"Level 2TimePlayed\" is a count and cannot be negative")]
+    [InlineData(new[] { "--set", "Level 3PercentHighScore=-1" }, "\"Level 3PercentHighScore\" is a count and cannot be negative")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--data-dir", "/proc/upturn-data" }, "--data-dir: the folder /proc/upturn-data cannot be created")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--data-dir", "/proc/self" }, "--data-dir: /proc/self cannot hold the saved progress")]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--screenshot", "s.jpg" }, "--screenshot saves a PNG file; \"s.jpg\" does not end in .png")]
     [InlineData(new[] { "--screenshot", "s" }, "\"s\" does not end in .png")]
@@ -87,6 +97,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--record", "{temp}" }, "--record: {temp} is a folder, not a file")]
     [InlineData(new[] { "--report", "{temp}/out", "--record", "{temp}/out" }, "--report and --record name the same file {temp}/out")]
     [InlineData(new[] { "--data-dir", "{temp}/a-file" }, "--data-dir: {temp}/a-file is a file, not a folder")]
+    [InlineData(new[] { "--data-dir", "{temp}/a-file/deeper/data" }, "--data-dir: {temp}/a-file/deeper/data is inside {temp}/a-file, which is a file, not a folder")]
+    [InlineData(new[] { "--input", "{temp}" }, "cannot read input tape {temp}: it is a folder, not a file")]
     [InlineData(new[] { "--scene", "Level 9", "--report", "{temp}/r.json", "--record", "{temp}/r.tape" }, "there is no scene \"Level 9\"")]
     [InlineData(new[] { "--input", "{temp}/bad.tape", "--report", "{temp}/r.json" }, "line 1: unknown key \"5\"")]
     [InlineData(new[] { "--input", "{temp}/good.tape", "--record", "{temp}/good.tape" }, "--input and --record name the same file {temp}/good.tape")]
@@ -150,6 +162,20 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, exit);
         Assert.Equal(7, JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("frame").GetInt32());
         Assert.Contains("ended at frame 7 with 2 event(s) of the tape still to come", err);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_developer_keys_act_only_with_dev(bool dev)
+    {
+        // M would throw the run back to its countdown, Y move the character to x 162.72.
+        var args = new List<string> { "--headless", "--scene", "Level 1", "--frames", "303", "--input", Tape("300 down Key M\n301 down Key Y\n") };
+        if (dev) args.Add("--dev");
+        var r = RunForReport(args.ToArray());
+        Assert.Equal(dev, r.GetProperty("stopTime").GetBoolean());
+        Assert.Equal(dev, r.GetProperty("countdownText").GetString() != "go!");
+        Assert.Equal(dev, Math.Abs(r.GetProperty("player").GetProperty("x").GetSingle() - 162.72f) < 0.5f);
     }
 
     [Fact]
@@ -250,13 +276,32 @@ public sealed class CommandLineTests : IDisposable
     {
         string data = Path.Combine(temp, "data");
         var report = RunForReport("--headless", "--scene", "Level 1", "--frames", "2", "--data-dir", data,
-            "--set", "choose1=1", "--set", "Level 2PercentHighScore=42.5");
+            "--set", "choose1=1", "--set", "Level 2PercentHighScore=42.5", "--set", "Level 3HighPlaceX=-20");
         var store = report.GetProperty("store");
         Assert.Equal("int", store.GetProperty("choose1").GetProperty("type").GetString());
         Assert.Equal(42.5, store.GetProperty("Level 2PercentHighScore").GetProperty("value").GetDouble());
         using var reopened = KeyValueStore.Open(data, _ => { });
         Assert.Equal(1, reopened.GetInt("choose1"));
         Assert.Equal(42.5f, reopened.GetFloat("Level 2PercentHighScore"));
+        // A place is no count: the game itself stores -20 for "no place to show".
+        Assert.Equal(-20f, reopened.GetFloat("Level 3HighPlaceX"));
+    }
+
+    [Fact]
+    public void A_tape_press_that_fails_during_play_exits_2_and_keeps_the_progress_played_up_to_it()
+    {
+        // Bad input found before the start saves nothing; a run that was already playing keeps what it
+        // played, as a player's would.
+        string data = Path.Combine(temp, "data");
+        var (exit, _, err) = Run("--headless", "--scene", "Level 1", "--frames", "3000", "--data-dir", data, "--set", "AutoRetry=0",
+            "--input", Tape("0 down Jump\n1500 press NoSuchButton\n"));
+
+        Assert.Equal(2, exit);
+        Assert.Contains("line 2: at frame 1500 there is no active control named \"NoSuchButton\"", err);
+        Assert.Contains("the run stopped at this bad tape line; the progress played up to it is saved", err);
+        using var saved = KeyValueStore.Open(data, _ => { });
+        Assert.True(saved.GetInt("Level 1TimesDied") > 0);
+        Assert.True(saved.Has("AutoRetry"));
     }
 
     [Fact]

@@ -10,13 +10,13 @@ public sealed class CountdownTests
     {
         string json = FlatLevel.Json()
             .Replace("\"delayOnStartTime\": 0", "\"delayOnStartTime\": 4")
-            .Replace("""{ "type": "UiText" }, { "type": "CountdownText" } ] },""", """
+            .Replace("""{ "type": "UiText" }, { "type": "CountdownText" } ] }""", """
                 { "type": "UiText" }, { "type": "CountdownText", "counts": ["./B0", "./B1", "./B2", "./Go"] } ],
                 "children": [
                   { "name": "B0", "components": [ { "type": "AudioSource", "clip": "countdown_beep" } ] },
                   { "name": "B1", "components": [ { "type": "AudioSource", "clip": "countdown_beep" } ] },
                   { "name": "B2", "components": [ { "type": "AudioSource", "clip": "countdown_beep_high" } ] },
-                  { "name": "Go", "components": [ { "type": "AudioSource", "clip": "countdown_go" } ] } ] },
+                  { "name": "Go", "components": [ { "type": "AudioSource", "clip": "countdown_go" } ] } ] }
                 """);
         Assert.Contains("\"./B0\"", json);
         return GameRun.WithScenes(new Dictionary<string, string> { [FlatLevel.Name] = json }, store).Load(FlatLevel.Name);
@@ -78,6 +78,7 @@ public sealed class CountdownTests
         using var run = Level();
         var input = new TestInput();
         run.runtime.AddInputSource(input);
+        DeveloperKeys.enabled = true;
         run.FramesUntil(() => !LevelManager2.stopTime);
         run.Frames(120);
         Assert.True(run.player.transform.position.x > 5f);

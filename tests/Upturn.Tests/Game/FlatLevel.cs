@@ -26,7 +26,7 @@ public static class FlatLevel
         }
         Holder("DeadMenu2", "\"DeadMenu2\"");
         Holder("LevelCompleteMenu2", "\"LevelCompleteMenu2\"");
-        Holder("PausedMenu2", "\"PausedMenu2\"");
+        Holder("PausedMenu2", "\"PausedMenu2\"", "pause_menu");
         Holder("ReviveMenu2", "\"ReviveMenu2\"", "revive_menu");
         // The other parts every level has, bare, unless the test brings its own.
         void Part(string json, params string[] alreadyGivenBy)
@@ -36,6 +36,15 @@ public static class FlatLevel
         Part(""", { "name": "Stars", "components": [ { "type": "StarsManager2", "pic": "star" } ] }""", "StarsManager2");
         Part(""", { "template": "best_marker", "id": "flatMarker", "position": [-20, 1] }""", "best_marker", "PercentHighManager2");
         parts.Add(""", { "id": "flatProgressBars", "name": "ProgressBars" }, { "id": "flatFade", "name": "FadeImage", "active": false }, { "id": "flatMarkerPlace", "name": "MarkerPlace" }""");
+        // The game's HUD brings its own countdown and pause button.
+        Part(""", { "name": "Countdown", "position": [640, 300], "components": [ { "type": "UiText" }, { "type": "CountdownText" } ] }""", "level_hud");
+        Part("""
+            , { "id": "pauseBtn", "name": "PauseButton", "position": [1210, 70], "components": [
+              { "type": "UiButton", "size": [96, 96],
+                "onDown": [ { "target": "#pauseBtn", "component": "Buttons2", "operation": "OnTouch" } ],
+                "onUp": [ { "target": "#pauseBtn", "component": "Buttons2", "operation": "OnNoTouch" } ] },
+              { "type": "Buttons2" }, { "type": "Animator", "parameters": ["Clicked"] } ] }
+            """, "pause_button");
         Part(""", { "name": "ReviveControls", "components": [ { "type": "ReviveMenuControlls3", "playAdBtn": "#flatWatch", "exitBtn": "#flatDecline" } ] }""", "revive_menu", "ReviveMenuControlls3");
         parts.Add(""", { "id": "flatWatch", "name": "WatchButton" }, { "id": "flatDecline", "name": "DeclineButton" }""");
         Part(""", { "template": "ad_manager" }""", "ad_manager", "AdManager");
@@ -85,13 +94,7 @@ public static class FlatLevel
           "children": [ { "name": "Main Camera", "components": [
             { "type": "Camera", "isMain": true, "orthographicSize": 6, "backgroundColor": "#204060" },
             { "type": "CameraShake2" } ] } ] },
-        { "name": "Countdown", "position": [640, 300], "components": [
-          { "type": "UiText" }, { "type": "CountdownText" } ] },
-        { "id": "pauseBtn", "name": "PauseButton", "position": [1210, 70], "components": [
-          { "type": "UiButton", "size": [96, 96],
-            "onDown": [ { "target": "#pauseBtn", "component": "Buttons2", "operation": "OnTouch" } ],
-            "onUp": [ { "target": "#pauseBtn", "component": "Buttons2", "operation": "OnNoTouch" } ] },
-          { "type": "Buttons2" }, { "type": "Animator", "parameters": ["Clicked"] } ] }
+        { "name": "CountdownPlace" }
         {{extraObjects}}
         {{DefaultMenus(extraObjects)}}
       ]

@@ -4,7 +4,7 @@ namespace Upturn.Tests.Game;
 
 /// <summary>
 /// A headless game run over the real content, optionally with extra scene files of a test written
-/// into a temporary scenes folder (templates are the game's own).
+/// into a temporary scenes folder (templates and layer names are the game's own).
 /// </summary>
 public sealed class GameRun : IDisposable
 {
@@ -18,6 +18,7 @@ public sealed class GameRun : IDisposable
         scenes = new SceneFileSource(contentRoot, assets, new[] { typeof(LevelManager2).Assembly });
         backend = new HeadlessBackend();
         runtime = new SceneRuntime(scenes, assets, store ?? KeyValueStore.InMemory(), backend);
+        GameButtons.Bind(runtime.input);
     }
 
     public SceneRuntime runtime { get; }
@@ -35,6 +36,7 @@ public sealed class GameRun : IDisposable
         string root = Path.Combine(Path.GetTempPath(), "upturn-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         CopyDirectory(Path.Combine(RepoPaths.Content, "templates"), Path.Combine(root, "templates"));
+        File.Copy(Path.Combine(RepoPaths.Content, "layers.json"), Path.Combine(root, "layers.json"));
         foreach (var (name, json) in sceneFiles) File.WriteAllText(Path.Combine(root, "scenes", name + ".json"), json);
         return new GameRun(root, root, store);
     }
@@ -50,6 +52,7 @@ public sealed class GameRun : IDisposable
         LevelManager2.PercentLastScore = 0f;
         LevelManager2.musicTime = 0f;
         AdManager.ResetKeptInstance();
+        DeveloperKeys.enabled = false;
     }
 
     private static void CopyDirectory(string from, string to)

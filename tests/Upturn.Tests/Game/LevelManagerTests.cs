@@ -71,20 +71,23 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
-    public void A_death_is_noticed_once_and_adds_one_frame_to_the_play_time()
+    public void A_death_is_noticed_once_and_the_play_time_stops_and_is_stored_at_it()
     {
         using var run = Flat();
+        run.FramesUntil(() => run.levelManager.isPlaying);
         run.Frames(30);
+        // Counted in memory while running; the store is written when play stops.
+        Assert.Equal(0.5, run.levelManager.timePlayed, 4);
         Assert.Equal(0f, run.store.GetFloat("Level 1TimePlayed"));
         LevelManager2.playerAlive = false;
         run.Frames(1);
         Assert.Equal(1, run.store.GetInt("Level 1TimesDied"));
-        Assert.Equal(1f / 60f, run.store.GetFloat("Level 1TimePlayed"), 6);
+        Assert.Equal(0.5f, run.store.GetFloat("Level 1TimePlayed"), 4);
         Assert.True(run.levelManager.isDead);
         Assert.True(run.cameraFollow.zoomWhenPlayerDead);
         run.Frames(20);
         Assert.Equal(1, run.store.GetInt("Level 1TimesDied"));
-        Assert.Equal(1f / 60f, run.store.GetFloat("Level 1TimePlayed"), 6);
+        Assert.Equal(0.5f, run.store.GetFloat("Level 1TimePlayed"), 4);
     }
 
     [Fact]
@@ -153,6 +156,10 @@ public sealed class LevelManagerTests
         Assert.True(LevelManager2.playerAlive);
         Assert.False(run.levelManager.isDead);
         Assert.False(run.cameraFollow.zoomWhenPlayerDead);
-        Assert.Equal(0f, run.store.GetFloat("Level 1TimePlayed"));
+        // The character is left running, but the attempt is over: no play time while the death is handled.
+        float atDeath = run.store.GetFloat("Level 1TimePlayed");
+        Assert.True(atDeath > 0f);
+        run.Frames(20);
+        Assert.Equal(atDeath, run.store.GetFloat("Level 1TimePlayed"));
     }
 }

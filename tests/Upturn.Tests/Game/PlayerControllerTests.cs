@@ -12,6 +12,8 @@ public sealed class PlayerControllerTests : IDisposable
     {
         run = GameRun.WithScenes(new Dictionary<string, string> { [FlatLevel.Name] = FlatLevel.Json() }).Load(FlatLevel.Name);
         run.runtime.AddInputSource(input);
+        // Several tests here use the developer keys, as a run started with --dev would.
+        DeveloperKeys.enabled = true;
     }
 
     public void Dispose() => run.Dispose();
@@ -170,6 +172,26 @@ public sealed class PlayerControllerTests : IDisposable
         run.Frames(1);
         Assert.Equal(357f, body.transform.position.x, 3);
         Assert.Equal(7f, body.transform.position.y, 3);
+    }
+
+    [Theory]
+    [InlineData(Key.Y)]
+    [InlineData(Key.U)]
+    [InlineData(Key.T)]
+    [InlineData(Key.M)]
+    public void Without_dev_the_developer_keys_do_nothing(Key key)
+    {
+        DeveloperKeys.enabled = false;
+        RunUntilGrounded();
+        run.Frames(30);
+        input.Tap(key);
+        if (key == Key.T) input.Hold(Key.A);
+        var before = body.transform.position;
+        run.Frames(2);
+        Assert.False(player.notNonStop);
+        Assert.False(LevelManager2.stopTime);
+        Assert.Equal(player.moveSpeed, body.velocity.x);
+        Assert.InRange(body.transform.position.x - before.x, 0.1f, 0.5f);
     }
 
     [Fact]

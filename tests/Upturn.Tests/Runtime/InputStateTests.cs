@@ -9,6 +9,7 @@ public class InputStateTests
     public void AKeyDownAndUpWithinOneFrameStillReadsHeldForThatFrame()
     {
         var input = new InputState();
+        input.BindButton("Jump", Key.Space);
         input.BeginFrame();
         input.SetKey(Key.Space, true);
         input.SetKey(Key.Space, false);
@@ -49,18 +50,37 @@ public class InputStateTests
     [Theory]
     [InlineData(Key.Space, true)]
     [InlineData(Key.Up, true)]
-    [InlineData(Key.GamepadA, true)]
-    [InlineData(Key.TapeJump, true)]
     [InlineData(Key.Down, false)]
     [InlineData(Key.Enter, false)]
-    public void JumpListensToItsKeysOnly(Key key, bool jumps)
+    public void AVirtualButtonListensToItsBoundKeysOnly(Key key, bool pressed)
     {
         var input = new InputState();
+        input.BindButton("Go", Key.Space, Key.Up);
+        input.BindButton("Stop", Key.S);
         input.BeginFrame();
         input.SetKey(key, true);
 
-        Assert.Equal(jumps, input.GetButton("Jump"));
-        Assert.False(input.GetButton("Fire"));
+        Assert.Equal(pressed, input.GetButton("Go"));
+        Assert.Equal(pressed, input.GetButtonDown("Go"));
+        Assert.False(input.GetButton("Stop"));
+    }
+
+    [Fact]
+    public void AButtonPressedItselfIsLatchedLikeAKeyAndAnUnboundOneIsAnError()
+    {
+        var input = new InputState();
+        input.BindButton("Go", Key.Space);
+        input.BeginFrame();
+        input.SetButton("Go", true);
+        input.SetButton("Go", false);
+        // Down and up within one frame still counts for that frame.
+        Assert.True(input.GetButton("Go"));
+        Assert.True(input.GetButtonDown("Go"));
+        input.BeginFrame();
+        Assert.False(input.GetButton("Go"));
+
+        var e = Assert.Throws<InvalidOperationException>(() => input.GetButton("Jump"));
+        Assert.Contains("no virtual button \"Jump\" is bound", e.Message);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class SpeakerBackend : IPlatformBackend
     public void Present(RenderList list) { }
     public float NextFrameDelta() => headless.NextFrameDelta();
     public bool SaveScreenshot(string path) => false;
-    public void OpenUrl(string url) { }
+    public PageOpening OpenUrl(string url) => PageOpening.Opened();
     public void KeepScreenOn(bool on) { }
     public void Dispose() => headless.Dispose();
 }

@@ -38,6 +38,7 @@ public sealed class RaylibInputTests : IClassFixture<WindowFixture>, IDisposable
     [WindowInputFact]
     public void A_key_tapped_between_two_frames_still_goes_down_and_up()
     {
+        input.BindButton("Jump", Key.Space);
         devices.Key(FakeDevices.SpaceKey, true);
         devices.Key(FakeDevices.SpaceKey, false);
         Frame();

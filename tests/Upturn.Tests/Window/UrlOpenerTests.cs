@@ -49,8 +49,12 @@ public class UrlOpenerTests
     public void A_refused_address_is_reported_and_nothing_is_started()
     {
         var warnings = new List<string>();
-        UrlOpener.Open("file:///etc/passwd", warnings.Add);
+        var opening = UrlOpener.Open("file:///etc/passwd", warnings.Add);
         var warning = Assert.Single(warnings);
         Assert.Contains("file:///etc/passwd", warning);
+        // The game hears it at once, to tell the player.
+        Assert.False(opening.isPending);
+        Assert.True(opening.failed);
+        Assert.Contains("only http and https", opening.error);
     }
 }

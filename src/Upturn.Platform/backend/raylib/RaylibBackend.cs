@@ -28,8 +28,12 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     private bool disposed;
 
     /// <summary>Opens the window; throws WindowOpenException saying why when it cannot (no display, no font, no OpenGL).</summary>
-    public RaylibBackend(string title, string fontPath, Action<string> warn)
+    public RaylibBackend(string title, string fontPath, Action<string> warn) : this(title, fontPath, warn, WindowSettings.Default) { }
+
+    /// <summary>Opens the window paced and smoothed as the settings say.</summary>
+    public RaylibBackend(string title, string fontPath, Action<string> warn, WindowSettings settings)
     {
+        if (settings.fpsCap is < 0) throw new ArgumentOutOfRangeException(nameof(settings), settings.fpsCap, "a frame cap is 0 (none) or more frames a second");
         ArgumentNullException.ThrowIfNull(title);
         ArgumentNullException.ThrowIfNull(fontPath);
         ArgumentNullException.ThrowIfNull(warn);
@@ -38,11 +42,18 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         if (!DisplayProbe.TryConnect(out IntPtr probe, out string noDisplay)) throw new WindowOpenException(noDisplay);
 
         this.warn = warn;
+        Task<FontRaster?> fontRaster;
         try
         {
             RaylibLog.Attach(warn);
+            // The lettering is drawn while the window opens: both take a good part of the start.
+            fontRaster = FontRaster.Start(fontPath, RaylibPainter.FontBaseSize);
             KeepGraphicsLibraryLoaded();
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+            var flags = ConfigFlags.ResizableWindow;
+            // Vsync would hold an explicit cap (or no cap) to the display's rate.
+            if (settings.fpsCap is null) flags |= ConfigFlags.VSyncHint;
+            if (settings.antiAliasing == AntiAliasing.Msaa4x) flags |= ConfigFlags.Msaa4xHint;
+            Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(InitialWidth, InitialHeight, title);
         }
         finally
@@ -51,6 +62,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         }
         if (!Raylib.IsWindowReady())
         {
+            fontRaster.Result?.Release();
             RaylibLog.Detach();
             throw new WindowOpenException($"could not open a window with OpenGL 3.3 (raylib's warnings say why); {DisplayProbe.HeadlessHint}");
         }
@@ -59,9 +71,13 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         {
             // Escape belongs to the game (pause, back), not to raylib's quit shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
-            int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            Raylib.SetTargetFPS(hz > 0 ? hz : 60);
-            painter = new RaylibPainter(fontPath, warn);
+            if (settings.fpsCap is int cap) Raylib.SetTargetFPS(cap);
+            else
+            {
+                int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+                Raylib.SetTargetFPS(hz > 0 ? hz : 60);
+            }
+            painter = new RaylibPainter(fontPath, fontRaster.Result, warn);
             devices = new RaylibInput();
             speakers = new RaylibAudio(warn);
         }
@@ -86,11 +102,15 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     }
 
     /// <summary>Opens the window, or says in one line why not (with the hint to run headless).</summary>
-    public static bool TryOpen(string title, string fontPath, Action<string> warn, [NotNullWhen(true)] out RaylibBackend? backend, out string error)
+    public static bool TryOpen(string title, string fontPath, Action<string> warn, [NotNullWhen(true)] out RaylibBackend? backend, out string error) =>
+        TryOpen(title, fontPath, warn, WindowSettings.Default, out backend, out error);
+
+    /// <summary>As above, paced and smoothed as the settings say.</summary>
+    public static bool TryOpen(string title, string fontPath, Action<string> warn, WindowSettings settings, [NotNullWhen(true)] out RaylibBackend? backend, out string error)
     {
         try
         {
-            backend = new RaylibBackend(title, fontPath, warn);
+            backend = new RaylibBackend(title, fontPath, warn, settings);
             error = "";
             return true;
         }
@@ -194,7 +214,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         return written;
     }
 
-    public void OpenUrl(string url) => UrlOpener.Open(url, warn);
+    public PageOpening OpenUrl(string url) => UrlOpener.Open(url, warn);
 
     // raylib (GLFW) has no way to keep the screen awake; the player's power settings decide.
     public void KeepScreenOn(bool on) { }

@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Upturn.Platform;
 
 /// <summary>
-/// Keyboard, gamepad 0, the left mouse button (touch 0) and touch screens (touches 1000 and up),
+/// Keyboard, gamepad 0, the mouse pointer (hover), the left mouse button (touch 0) and touch screens (touches 1000 and up),
 /// read from raylib once a frame. Positions go through the letterbox into virtual-screen pixels.
 /// </summary>
 internal sealed class RaylibInput : IInputSource
@@ -24,10 +24,15 @@ internal sealed class RaylibInput : IInputSource
     public void Sample(InputState input, long frame)
     {
         ReadKeyboard(input);
-        bool pad = Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
-        Apply(input, Key.GamepadA, pad, false);
+        ReadGamepad(input);
 
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (Raylib.IsCursorOnScreen())
+        {
+            var at = Raylib.GetMousePosition();
+            input.SetPointer(box.ToVirtual(at.X, at.Y));
+        }
+        else input.ClearPointer();
         bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (mouseDown)
         {
@@ -37,6 +42,23 @@ internal sealed class RaylibInput : IInputSource
         else if (mouseWasDown) input.TouchUp(0);
         mouseWasDown = mouseDown;
         ReadTouchScreen(input, box, mouseDown);
+    }
+
+    /// <summary>How far the left stick must lean to count as a direction.</summary>
+    private const float StickThreshold = 0.5f;
+
+    private void ReadGamepad(InputState input)
+    {
+        bool pad = Raylib.IsGamepadAvailable(0);
+        Apply(input, Key.GamepadA, pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown), false);
+        Apply(input, Key.GamepadB, pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight), false);
+        Apply(input, Key.GamepadStart, pad && Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight), false);
+        float x = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
+        float y = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY) : 0f;
+        Apply(input, Key.GamepadUp, pad && (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp) || y < -StickThreshold), false);
+        Apply(input, Key.GamepadDown, pad && (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown) || y > StickThreshold), false);
+        Apply(input, Key.GamepadLeft, pad && (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft) || x < -StickThreshold), false);
+        Apply(input, Key.GamepadRight, pad && (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight) || x > StickThreshold), false);
     }
 
     private void ReadKeyboard(InputState input)

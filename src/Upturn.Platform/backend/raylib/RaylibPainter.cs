@@ -23,34 +23,36 @@ internal sealed unsafe class RaylibPainter : IDisposable
     private Vector2[] linePoints = new Vector2[64];
     private bool warnedCameraSize, warnedTiles;
 
-    public RaylibPainter(string fontPath, Action<string> warn)
+    /// <param name="raster">The font drawn on the CPU (see FontRaster); null when the file could not be read as a font.</param>
+    public RaylibPainter(string fontPath, FontRaster? raster, Action<string> warn)
     {
         this.warn = warn;
-        textures = new SpriteTextures(warn);
-        var path = SpriteTextures.Utf8Path(fontPath);
-        Font loaded;
-        fixed (byte* p = path) loaded = Raylib.LoadFontEx((sbyte*)p, FontBaseSize, null, 0);
-        // A broken file gives either nothing or raylib's built-in 10-pixel font; neither is the game's lettering.
-        if (loaded.Texture.Id == 0 || loaded.GlyphCount == 0 || loaded.BaseSize != FontBaseSize)
+        if (raster is null) throw new WindowOpenException($"could not load the font {fontPath}");
+        var loaded = raster.Upload(FontBaseSize);
+        if (loaded.Texture.Id == 0)
         {
-            if (loaded.Texture.Id != 0 && loaded.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(loaded);
+            Raylib.UnloadFont(loaded);
             throw new WindowOpenException($"could not load the font {fontPath}");
         }
-        Raylib.GenTextureMipmaps(&loaded.Texture);
         Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
         font = loaded;
+        textures = new SpriteTextures(warn);
     }
 
     public SpriteTextures textures { get; }
 
     public void Draw(RenderList list, int targetWidth, int targetHeight)
     {
-        Raylib.ClearBackground(Color.Black);
         var box = Letterbox.Fit(targetWidth, targetHeight);
+        var background = ToColor(list.background.ToByte());
+        // A window of the virtual screen's shape has no bars: the clear paints the background, and the
+        // screen is not filled a second time (on a software renderer every full-screen fill counts).
+        bool bars = box.width != targetWidth || box.height != targetHeight;
+        Raylib.ClearBackground(bars ? Color.Black : background);
         if (box.width == 0) return;
 
         Raylib.BeginScissorMode(box.x, box.y, box.width, box.height);
-        Raylib.DrawRectangle(box.x, box.y, box.width, box.height, ToColor(list.background.ToByte()));
+        if (bars) Raylib.DrawRectangle(box.x, box.y, box.width, box.height, background);
         if (list.hasCamera) DrawWorld(list, box);
         var ui = new Camera2D { Offset = new Vector2(box.x, box.y), Target = Vector2.Zero, Rotation = 0f, Zoom = box.scale };
         Raylib.BeginMode2D(ui);
@@ -91,9 +93,9 @@ internal sealed unsafe class RaylibPainter : IDisposable
 
     private void DrawSprite(ref SpriteDraw d)
     {
-        if (d.sprite is null || !textures.TryGet(d.sprite, out var texture)) return;
+        if (d.sprite is null || !textures.TryGet(d.sprite, out var texture, out var pieces)) return;
         float w = MathF.Abs(d.size.x), h = MathF.Abs(d.size.y);
-        if (w == 0f || h == 0f) return;
+        if (w == 0f || h == 0f || d.tint.a == 0) return;
         var center = new Vector2(d.center.x, -d.center.y);
         // The world turns counter-clockwise for positive angles; raylib turns clockwise on its y-down screen.
         float rotation = -d.rotation;
@@ -101,11 +103,35 @@ internal sealed unsafe class RaylibPainter : IDisposable
         float flipX = d.size.x < 0f ? -1f : 1f, flipY = d.size.y < 0f ? -1f : 1f;
         if (!d.tiled)
         {
+            // Pieces of a turned sprite would not meet exactly at their seams; those are drawn whole.
+            if (pieces is not null && rotation == 0f)
+            {
+                DrawPieces(texture, pieces, center.X - w * 0.5f, center.Y - h * 0.5f, w, h, flipX < 0f, flipY < 0f, tint);
+                return;
+            }
             var source = new Rectangle(0f, 0f, texture.Width * flipX, texture.Height * flipY);
             Raylib.DrawTexturePro(texture, source, new Rectangle(center.X, center.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), rotation, tint);
             return;
         }
         DrawTiled(texture, d.sprite.worldSize, center, w, h, rotation, flipX, flipY, tint);
+    }
+
+    /// <summary>
+    /// Draws only the parts of the picture that hold visible texels, each where it falls in the whole
+    /// picture's rectangle (mirrored when flipped), so the result is the whole picture's pixels.
+    /// </summary>
+    private static void DrawPieces(Texture2D texture, TexelRect[] pieces, float left, float top, float w, float h, bool flipX, bool flipY, Color tint)
+    {
+        float sx = w / texture.Width, sy = h / texture.Height;
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            var p = pieces[i];
+            float x0 = flipX ? texture.Width - (p.x + p.width) : p.x;
+            float y0 = flipY ? texture.Height - (p.y + p.height) : p.y;
+            var source = new Rectangle(p.x, p.y, flipX ? -p.width : p.width, flipY ? -p.height : p.height);
+            var dest = new Rectangle(left + x0 * sx, top + y0 * sy, p.width * sx, p.height * sy);
+            Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
+        }
     }
 
     /// <summary>
@@ -168,8 +194,13 @@ internal sealed unsafe class RaylibPainter : IDisposable
     // UI angles are counter-clockwise on screen, like the world's, hence the minus for raylib.
     private void DrawImage(ref UiDraw d)
     {
-        if (d.sprite is null || !(d.fill > 0f) || !textures.TryGet(d.sprite, out var texture)) return;
+        if (d.sprite is null || !(d.fill > 0f) || d.color.a == 0 || !textures.TryGet(d.sprite, out var texture, out var pieces)) return;
         float fill = MathF.Min(d.fill, 1f);
+        if (pieces is not null && fill == 1f && d.rotation == 0f)
+        {
+            DrawPieces(texture, pieces, d.left, d.top, d.width, d.height, false, false, ToColor(d.color));
+            return;
+        }
         var source = new Rectangle(0f, 0f, texture.Width * fill, texture.Height);
         var dest = new Rectangle(d.left + d.width * 0.5f, d.top + d.height * 0.5f, d.width * fill, d.height);
         Raylib.DrawTexturePro(texture, source, dest, new Vector2(d.width * 0.5f, d.height * 0.5f), -d.rotation, ToColor(d.color));

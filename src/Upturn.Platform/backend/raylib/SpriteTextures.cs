@@ -4,15 +4,20 @@ using Raylib_cs;
 namespace Upturn.Platform;
 
 /// <summary>
-/// The GPU textures of the sprites, one per picture file. A sprite remembers its slot so a frame finds
-/// its texture without a lookup; the slot is checked against the file path, because a sprite may
-/// carry a slot from an earlier window (a test, a restarted backend).
+/// The GPU textures of the sprites, one per picture file. Pictures are decoded in the background from
+/// the moment a scene names them; a texture is made when a frame first draws its sprite, so the first
+/// frame waits only for what it shows. A sprite remembers its slot so a frame finds its texture without
+/// a lookup; the slot is checked against the file path, because a sprite may carry a slot from an
+/// earlier window (a test, a restarted backend).
 /// </summary>
 internal sealed unsafe class SpriteTextures : IDisposable
 {
     private readonly Action<string> warn;
+    private readonly PictureDecoder decoder = new();
     private readonly Dictionary<string, int> slotByPath = new(StringComparer.Ordinal);
+    private readonly HashSet<string> requested = new(StringComparer.Ordinal);
     private Texture2D[] textures = new Texture2D[64];
+    private TexelRect[]?[] coverage = new TexelRect[64][];
     private string[] paths = new string[64];
     private int count;
 
@@ -20,23 +25,31 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     public int loadedCount => count;
 
-    /// <summary>Loads the sprite's texture now (scene load) so no frame reads the disk.</summary>
-    public void Preload(Sprite sprite) => Find(sprite, duringFrame: false);
-
-    /// <summary>The sprite's texture; false when its picture could not be loaded (already warned about).</summary>
-    public bool TryGet(Sprite sprite, out Texture2D texture)
+    /// <summary>Starts reading the sprite's picture in the background (scene load), so no frame reads the disk for it.</summary>
+    public void Preload(Sprite sprite)
     {
-        texture = textures[Find(sprite, duringFrame: true)];
+        if (slotByPath.ContainsKey(sprite.path) || !requested.Add(sprite.path)) return;
+        decoder.Enqueue(sprite.path);
+    }
+
+    /// <summary>The sprite's texture and the parts of it worth drawing (null: all); false when its picture could not be loaded (already warned about).</summary>
+    public bool TryGet(Sprite sprite, out Texture2D texture, out TexelRect[]? pieces)
+    {
+        int slot = Find(sprite);
+        texture = textures[slot];
+        pieces = coverage[slot];
         return texture.Id != 0;
     }
 
-    private int Find(Sprite sprite, bool duringFrame)
+    public bool TryGet(Sprite sprite, out Texture2D texture) => TryGet(sprite, out texture, out _);
+
+    private int Find(Sprite sprite)
     {
         int slot = sprite.textureSlot;
         if ((uint)slot < (uint)count && string.Equals(paths[slot], sprite.path, StringComparison.Ordinal)) return slot;
         if (!slotByPath.TryGetValue(sprite.path, out slot))
         {
-            if (duringFrame) warn($"sprite '{sprite.name}' was not preloaded with its scene; reading {sprite.path} during a frame");
+            if (!requested.Contains(sprite.path)) warn($"sprite '{sprite.name}' was not preloaded with its scene; reading {sprite.path} during a frame");
             slot = Load(sprite.path);
         }
         sprite.textureSlot = slot;
@@ -45,24 +58,29 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     private int Load(string path)
     {
-        var bytes = Utf8Path(path);
-        Texture2D texture;
-        fixed (byte* p = bytes) texture = Raylib.LoadTexture((sbyte*)p);
-        if (texture.Id == 0) warn($"could not load the picture {path}; its sprites are not drawn");
+        var picture = decoder.Take(path);
+        Texture2D texture = default;
+        if (picture.failed) warn($"could not load the picture {path}; its sprites are not drawn");
         else
         {
-            // Mipmaps keep sprites smooth when a small window shrinks them; clamping stops the far
-            // edge bleeding into a sprite's border under bilinear filtering.
-            Raylib.GenTextureMipmaps(&texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            texture = Raylib.LoadTextureFromImage(picture.image);
+            Raylib.UnloadImage(picture.image);
+            if (texture.Id == 0) warn($"could not load the picture {path}; its sprites are not drawn");
+            else
+            {
+                // Clamping stops the far edge bleeding into a sprite's border under bilinear filtering.
+                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            }
         }
         if (count == textures.Length)
         {
             Array.Resize(ref textures, count * 2);
+            Array.Resize(ref coverage, count * 2);
             Array.Resize(ref paths, count * 2);
         }
         textures[count] = texture;
+        coverage[count] = texture.Id != 0 ? picture.coverage : null;
         paths[count] = path;
         slotByPath[path] = count;
         return count++;
@@ -77,9 +95,11 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     public void Dispose()
     {
+        decoder.Dispose();
         for (int i = 0; i < count; i++)
             if (textures[i].Id != 0) Raylib.UnloadTexture(textures[i]);
         count = 0;
         slotByPath.Clear();
+        requested.Clear();
     }
 }

@@ -42,20 +42,51 @@ internal static class UrlOpener
         return info;
     }
 
-    public static void Open(string url, Action<string> warn)
+    /// <summary>How long the opener program may take to say whether it found a browser.</summary>
+    private static readonly TimeSpan OpenerPatience = TimeSpan.FromSeconds(20);
+
+    /// <summary>
+    /// Starts the browser on the page. A refused address or a missing opener fails at once; the opener's
+    /// own verdict (xdg-open ends with a nonzero status when it finds no browser) comes later, heard on a
+    /// background task so the frame never waits for it.
+    /// </summary>
+    public static PageOpening Open(string url, Action<string> warn)
     {
         if (!TryParseWebUrl(url, out var uri, out var error))
         {
             warn("not opening a page: " + error);
-            return;
+            return PageOpening.Failed(error);
         }
+        Process? process;
         try
         {
-            using var process = Process.Start(StartInfoFor(uri!));
+            process = Process.Start(StartInfoFor(uri!));
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            warn($"could not open {uri!.AbsoluteUri} in a browser: {e.Message}");
+            string why = $"could not open {uri!.AbsoluteUri} in a browser: {e.Message}";
+            warn(why);
+            return PageOpening.Failed(why);
         }
+        // Windows hands the page to the shell, which reports nothing back.
+        if (process is null) return PageOpening.Opened();
+        var opening = PageOpening.Waiting();
+        string page = uri!.AbsoluteUri;
+        _ = Task.Run(() =>
+        {
+            using (process)
+            {
+                if (!process.WaitForExit(OpenerPatience))
+                {
+                    // Still running: some openers stay with the browser they started.
+                    opening.Settle(null);
+                    return;
+                }
+                if (process.ExitCode == 0) opening.Settle(null);
+                // Told by whoever reads the outcome, on the frame thread: warn is not made for other threads.
+                else opening.Settle($"could not open {page}: no browser could be started (the opener ended with status {process.ExitCode})");
+            }
+        });
+        return opening;
     }
 }

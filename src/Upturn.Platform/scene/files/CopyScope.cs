@@ -16,6 +16,8 @@ internal sealed class CopyScope
     public readonly FilePlan plan;
     public readonly CopyScope? outer;
     public readonly SceneObject?[] objects;
+    /// <summary>The "set" values of the placements above that reach into or through this copy, innermost first.</summary>
+    public PendingOverride[] overrides = Array.Empty<PendingOverride>();
 
     public SceneObject? FindId(string id)
     {

@@ -33,6 +33,8 @@ internal sealed class NodePlan
     public bool scaleHasZ;
     public float? rotation;
 
+    /// <summary>A placement's "set": values for objects inside the placed template.</summary>
+    public OverridePlan[] overrides = Array.Empty<OverridePlan>();
     public ComponentPlan[] components = Array.Empty<ComponentPlan>();
     public NodePlan[] children = Array.Empty<NodePlan>();
 }

@@ -12,7 +12,8 @@ internal static class SceneFileBuilder
         {
             // A file that places a template is only read once that template has been read.
             var plan = template.plan!;
-            obj = BuildNode(ctx, plan.roots[0], parent, new CopyScope(plan, scope));
+            var copy = new CopyScope(plan, scope) { overrides = OverridesInside(node, scope) };
+            obj = BuildNode(ctx, plan.roots[0], parent, copy);
             ApplyEntry(ctx, node, obj);
         }
         else
@@ -20,11 +21,18 @@ internal static class SceneFileBuilder
             obj = ctx.scene.CreateObject(node.name!, parent);
             if (parent is null) ctx.firstRoot ??= obj;
             ApplyEntry(ctx, node, obj);
-            for (int i = 0; i < node.components.Length; i++) BuildComponent(ctx, node.components[i], obj, scope);
+            for (int i = 0; i < node.components.Length; i++) BuildComponent(ctx, node.components[i], obj, scope, node.index, i);
         }
+        // After the entry's own keys, so what a placement further out sets wins.
+        foreach (var o in scope.overrides)
+            if (o.endsHere && o.node == node.index && o.plan.objectValues is { } values) ApplyEntry(ctx, values, obj);
         scope.objects[node.index] = obj;
         if (node.idIsSceneId) obj.id = node.id;
         for (int i = 0; i < node.children.Length; i++) BuildNode(ctx, node.children[i], obj.transform, scope);
+        // Objects a placement further out adds here belong to the file that wrote them.
+        foreach (var o in scope.overrides)
+            if (o.endsHere && o.node == node.index && o.plan.addedChildren is { } added)
+                foreach (var child in added) BuildNode(ctx, child, obj.transform, o.writtenIn);
         return obj;
     }
 
@@ -59,7 +67,35 @@ internal static class SceneFileBuilder
         if (node.active is { } active) ctx.SetActive(obj, active);
     }
 
-    private static void BuildComponent(BuildContext ctx, ComponentPlan plan, SceneObject obj, CopyScope scope)
+    /// <summary>
+    /// The overrides the copy a placement makes must carry: the placement's own "set", then those from
+    /// further out whose path runs through this placement (applied later, so the outermost file wins).
+    /// </summary>
+    private static PendingOverride[] OverridesInside(NodePlan placement, CopyScope scope)
+    {
+        int count = placement.overrides.Length;
+        foreach (var o in scope.overrides) if (!o.endsHere && o.node == placement.index) count++;
+        if (count == 0) return Array.Empty<PendingOverride>();
+        var list = new PendingOverride[count];
+        int n = 0;
+        foreach (var o in placement.overrides) list[n++] = new PendingOverride(o, 0, scope);
+        foreach (var o in scope.overrides)
+            if (!o.endsHere && o.node == placement.index) list[n++] = new PendingOverride(o.plan, o.hop + 1, o.writtenIn);
+        return list;
+    }
+
+    private static bool Sets(in PendingOverride o, int nodeIndex, int componentIndex) =>
+        o.endsHere && o.node == nodeIndex && o.plan.componentIndex == componentIndex;
+
+    /// <summary>Whether an override from <paramref name="from"/> on (further out) sets that field of that component.</summary>
+    private static bool IsReplaced(PendingOverride[] overrides, int from, int nodeIndex, int componentIndex, FieldInfo field)
+    {
+        for (int i = from; i < overrides.Length; i++)
+            if (Sets(overrides[i], nodeIndex, componentIndex) && overrides[i].plan.field!.field == field) return true;
+        return false;
+    }
+
+    private static void BuildComponent(BuildContext ctx, ComponentPlan plan, SceneObject obj, CopyScope scope, int nodeIndex, int componentIndex)
     {
         Component c;
         try { c = (Component)Activator.CreateInstance(plan.type)!; }
@@ -69,8 +105,20 @@ internal static class SceneFileBuilder
                 .Fail($"the constructor of {plan.type.Name} failed: {e.InnerException?.Message}", e);
         }
         // Values go in before the component joins its object, so whatever hears of the new component sees them.
+        // A value a placement replaces is never made: its references would be looked up (and fail on an
+        // object the placement renamed) and its checks run, for a value the copy does not have.
         var fields = plan.fields;
-        for (int i = 0; i < fields.Length; i++) fields[i].Apply(ctx, obj, scope, c);
+        var overrides = scope.overrides;
+        for (int i = 0; i < fields.Length; i++)
+            if (!IsReplaced(overrides, 0, nodeIndex, componentIndex, fields[i].field)) fields[i].Apply(ctx, obj, scope, c);
+        // A placement's value is looked up ("#id") from the file that wrote it, not from inside the template;
+        // of several placements setting the field, only the outermost (the last) counts.
+        for (int i = 0; i < overrides.Length; i++)
+        {
+            var o = overrides[i];
+            if (Sets(o, nodeIndex, componentIndex) && !IsReplaced(overrides, i + 1, nodeIndex, componentIndex, o.plan.field!.field))
+                o.plan.field!.Apply(ctx, obj, o.writtenIn, c);
+        }
         obj.AddComponent(c);
         if (plan.validated) ctx.AddValidation((ISceneValidated)c, obj, plan.file, plan.label);
     }
@@ -83,7 +131,7 @@ internal static class SceneFileBuilder
     {
         float extra = (tile.runLength - 1) * tile.cell;
         var box = obj.GetComponentInChildren<BoxCollider>();
-        if (box is not null) box.size.x += extra / ScaleX(box.gameObject, tile, file);
+        if (box is not null) box.size = new Vec2(box.size.x + extra / ScaleX(box.gameObject, tile, file), box.size.y);
         var sprite = obj.GetComponentInChildren<SpriteRenderer>();
         if (sprite is not null)
         {
@@ -94,7 +142,7 @@ internal static class SceneFileBuilder
                         .Fail($"template \"{tile.template.name}\" has a SpriteRenderer with neither a size nor a sprite, so a merged run cannot size it");
                 sprite.size = sprite.sprite.worldSize;
             }
-            sprite.size.x += extra / ScaleX(sprite.gameObject, tile, file);
+            sprite.size = new Vec2(sprite.size.x + extra / ScaleX(sprite.gameObject, tile, file), sprite.size.y);
         }
     }
 

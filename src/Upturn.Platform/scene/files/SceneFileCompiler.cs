@@ -5,8 +5,8 @@ namespace Upturn.Platform;
 /// <summary>Reads scene and template files into plans, refusing anything it does not understand.</summary>
 internal sealed class SceneFileCompiler
 {
-    private static readonly string[] ObjectKeys =
-        { "id", "name", "template", "tag", "layer", "active", "position", "scale", "rotation", "components", "children" };
+    private static readonly string[] EntryKeys =
+        { "id", "name", "template", "tag", "layer", "active", "position", "scale", "rotation", "components", "children", "set", "add" };
     private static readonly string[] TileKeys = { "origin", "cell", "legend", "rows" };
 
     /// <summary>
@@ -18,6 +18,7 @@ internal sealed class SceneFileCompiler
 
     private readonly SceneFileSource source;
     private readonly SceneValueCompiler values;
+    private readonly OverrideCompiler overrides;
     /// <summary>Object entries being read right now, through every template read on the way.</summary>
     private int nesting;
     /// <summary>The scene file and the templates being read right now, outermost first, for messages.</summary>
@@ -28,6 +29,7 @@ internal sealed class SceneFileCompiler
     {
         this.source = source;
         values = new SceneValueCompiler(source);
+        overrides = new OverrideCompiler(source, values);
     }
 
     public FilePlan CompileScene(string fullPath, string label)
@@ -146,6 +148,8 @@ internal sealed class SceneFileCompiler
             plan.ids[id] = node.index;
         }
 
+        // How deep objects added inside the template reach, below its root.
+        int extraDepth = 0;
         foreach (var p in json.EnumerateObject())
         {
             var at = where.WithMember($"key \"{p.Name}\"");
@@ -155,37 +159,16 @@ internal sealed class SceneFileCompiler
                 case "name":
                 case "template":
                     break;
-                case "tag":
-                    node.tag = SceneJson.ReadString(p.Value, at);
+                case "set":
+                    if (templatePlan is null)
+                        throw at.Fail("only a placement of a template has \"set\"; a plain object gives its component fields in \"components\"");
+                    node.overrides = Concat(node.overrides, overrides.Compile(p.Value, templatePlan, plan, path, at));
                     break;
-                case "layer":
-                    int layer = SceneJson.ReadInt(p.Value, at);
-                    if (layer < 0 || layer > 31) throw at.Fail($"layer {layer} is outside 0 to 31");
-                    node.layer = layer;
-                    break;
-                case "active":
-                    node.active = SceneJson.ReadBool(p.Value, at);
-                    break;
-                case "position":
-                    node.position = SceneJson.ReadVector(p.Value, 2, 3, at, out int n);
-                    node.positionHasZ = n == 3;
-                    break;
-                case "scale":
-                    if (p.Value.ValueKind == JsonValueKind.Number)
-                    {
-                        float s = SceneJson.ReadFloat(p.Value, at);
-                        node.scale = new Vec3(s, s, s);
-                        node.scaleHasZ = true;
-                    }
-                    else
-                    {
-                        var v = SceneJson.ReadVector(p.Value, 2, 3, at, out int count);
-                        node.scale = v;
-                        node.scaleHasZ = count == 3;
-                    }
-                    break;
-                case "rotation":
-                    node.rotation = SceneJson.ReadFloat(p.Value, at);
+                case "add":
+                    if (templatePlan is null)
+                        throw at.Fail("only a placement of a template has \"add\"; a plain object lists its own \"children\"");
+                    node.overrides = Concat(node.overrides, CompileAdded(p.Value, templatePlan, plan, path, sceneFile, at, out int addedDepth));
+                    extraDepth = Math.Max(extraDepth, addedDepth);
                     break;
                 case "components":
                     if (template is not null)
@@ -201,15 +184,45 @@ internal sealed class SceneFileCompiler
                     node.children = children.ToArray();
                     break;
                 default:
-                    throw at.Fail($"unknown key{NameSuggestions.DidYouMean(p.Name, ObjectKeys)}; an object has {string.Join(", ", ObjectKeys)}");
+                    if (ObjectKeys.TryRead(node, p.Name, p.Value, at, source.layerNames)) break;
+                    throw at.Fail($"unknown key{NameSuggestions.DidYouMean(p.Name, EntryKeys)}; an object has {string.Join(", ", EntryKeys)}");
             }
         }
         // A placement builds the template's root one level down, then its own children beside that root's.
-        int depth = templatePlan is null ? 1 : 1 + templatePlan.roots[0].depth;
+        int depth = templatePlan is null ? 1 : 1 + Math.Max(templatePlan.roots[0].depth, extraDepth);
         foreach (var child in node.children) depth = Math.Max(depth, 1 + child.depth);
         node.depth = depth;
         return node;
     }
+
+    /// <summary>
+    /// A placement's "add": { "Path": [objects] } puts objects of this file under the object at that path
+    /// inside the template, after its own children.
+    /// </summary>
+    private OverridePlan[] CompileAdded(JsonElement json, FilePlan templatePlan, FilePlan plan, string placementPath, bool sceneFile, in SceneFileLocation at, out int depth)
+    {
+        SceneJson.RequireObject(json, at, "an object like { \"Path/Inside\": [ objects ] }");
+        var list = new List<OverridePlan>();
+        depth = 0;
+        foreach (var p in json.EnumerateObject())
+        {
+            var where = at.WithMember($"add \"{p.Name}\"");
+            var route = overrides.RouteTo(p.Name, templatePlan, where, out int levels);
+            SceneJson.RequireArray(p.Value, where, "an array of objects");
+            var children = new List<NodePlan>();
+            int i = 0;
+            foreach (var item in p.Value.EnumerateArray())
+            {
+                var child = CompileObject(item, placementPath + "/" + p.Name, $"add[{i++}]", plan, sceneFile, defaultName: null);
+                children.Add(child);
+                depth = Math.Max(depth, levels + 1 + child.depth);
+            }
+            list.Add(new OverridePlan(route, -1, null, null, children.ToArray()));
+        }
+        return list.ToArray();
+    }
+
+    private static OverridePlan[] Concat(OverridePlan[] a, OverridePlan[] b) => a.Length == 0 ? b : [.. a, .. b];
 
     /// <summary>Follows the deepest way down from an entry, adding the templates it passes through.</summary>
     private static void AddDeepestTemplates(NodePlan node, List<string> into)

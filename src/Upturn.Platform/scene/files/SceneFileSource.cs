@@ -22,6 +22,7 @@ public sealed class SceneFileSource : ISceneSource
         this.contentRoot = contentRoot;
         this.assets = assets;
         componentTypes = new ComponentTypeMap(componentAssemblies);
+        layerNames = CollisionLayerNames.Read(contentRoot);
         compiler = new SceneFileCompiler(this);
         sceneNames = ListNames("scenes");
     }
@@ -29,6 +30,7 @@ public sealed class SceneFileSource : ISceneSource
     public string contentRoot { get; }
     public AssetLibrary assets { get; }
     internal ComponentTypeMap componentTypes { get; }
+    internal CollisionLayerNames layerNames { get; }
 
     /// <summary>The scene files' names without ".json", in ordinal order, as found when the source was made.</summary>
     public IReadOnlyList<string> SceneNames => sceneNames;

@@ -29,8 +29,14 @@ internal sealed class SceneValueCompiler
         if (type == typeof(int))
         {
             if (json.ValueKind == JsonValueKind.Array && fieldName is not null && LooksLikeLayerMask(fieldName))
-                return new ConstantValuePlan(ReadLayerMask(json, where));
+                return new ConstantValuePlan(source.layerNames.ReadMask(json, where));
             return new ConstantValuePlan(SceneJson.ReadInt(json, where));
+        }
+        if (type == typeof(LayerMask))
+        {
+            // A bare number is the mask's bits, as masks were written before layers had names.
+            if (json.ValueKind == JsonValueKind.Number) return new ConstantValuePlan(new LayerMask(SceneJson.ReadInt(json, where)));
+            return new ConstantValuePlan(new LayerMask(source.layerNames.ReadMask(json, where)));
         }
         if (type == typeof(float)) return new ConstantValuePlan(SceneJson.ReadFloat(json, where));
         if (type == typeof(double)) return new ConstantValuePlan(SceneJson.ReadDouble(json, where));
@@ -142,19 +148,6 @@ internal sealed class SceneValueCompiler
     private static bool LooksLikeLayerMask(string fieldName) =>
         fieldName.Contains("mask", StringComparison.OrdinalIgnoreCase) || fieldName.EndsWith("Layers", StringComparison.Ordinal)
         || fieldName.EndsWith("layers", StringComparison.Ordinal);
-
-    private static int ReadLayerMask(JsonElement json, in SceneFileLocation where)
-    {
-        int mask = 0;
-        foreach (var item in json.EnumerateArray())
-        {
-            int layer = SceneJson.ReadInt(item, where);
-            if (layer < 0 || layer > 31) throw where.Fail($"layer {layer} is outside 0 to 31");
-            if ((mask & (1 << layer)) != 0) throw where.Fail($"layer {layer} is listed twice");
-            mask |= 1 << layer;
-        }
-        return mask;
-    }
 
     private static object ReadEnum(Type type, JsonElement json, in SceneFileLocation where)
     {

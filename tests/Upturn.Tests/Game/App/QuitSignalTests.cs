@@ -18,6 +18,43 @@ public sealed class QuitSignalTests : IDisposable
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    [Fact]
+    public void A_named_pipe_as_the_store_file_neither_holds_up_the_start_nor_swallows_Ctrl_C()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string storeFile = Path.Combine(folder, "store.json");
+        Assert.Equal(0, mkfifo(storeFile, 0b110_100_100));
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Upturn.dll"), "--scene", "Level 1", "--headless",
+                     "--frames", "100000000", "--data-dir", folder })
+            start.ArgumentList.Add(a);
+        start.Environment["UPTURN_CONTENT"] = RepoPaths.Content;
+        using var game = Process.Start(start)!;
+        using var refused = new ManualResetEventSlim();
+        var said = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        game.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            said.Enqueue(e.Data);
+            if (e.Data.Contains("it is a named pipe (FIFO), not a regular file")) refused.Set();
+        };
+        game.BeginErrorReadLine();
+
+        Assert.True(refused.Wait(TimeSpan.FromSeconds(30)), "the game never said it refused the pipe: " + string.Join("\n", said));
+        Thread.Sleep(500);
+        Assert.False(game.HasExited);
+        Assert.Equal(0, kill(game.Id, 2));
+
+        Assert.True(game.WaitForExit(20_000), "the game did not end after Ctrl+C");
+        Assert.Equal(0, game.ExitCode);
+        Assert.Equal(Upturn.Platform.StoreFileKind.Special, Upturn.Platform.FileKindProbe.Of(storeFile, followLinks: false, out string kind));
+        Assert.Equal("a named pipe (FIFO)", kind);
+        Assert.Equal(new[] { "store.json", "store.lock" }, Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order());
+    }
+
     [Theory]
     [InlineData(15)]   // SIGTERM
     [InlineData(2)]    // SIGINT, as Ctrl+C sends

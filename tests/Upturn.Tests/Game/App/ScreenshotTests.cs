@@ -69,7 +69,7 @@ public sealed class ScreenshotTests : IDisposable
     public void A_bad_screenshot_path_stops_before_the_window_opens()
     {
         bool opened = false;
-        GameApp.WindowOpener opener = (string _, Action<string> _, out Upturn.Platform.IPlatformBackend? window, out string error) =>
+        GameApp.WindowOpener opener = (string _, Upturn.Platform.WindowSettings _, Action<string> _, out Upturn.Platform.IPlatformBackend? window, out string error) =>
         {
             opened = true;
             window = null;

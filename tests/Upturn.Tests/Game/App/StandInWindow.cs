@@ -31,9 +31,22 @@ public sealed class StandInWindow : IPlatformBackend
     /// <summary>Presenting this frame (counted from 1) throws, as a fault in the game's frame would.</summary>
     public int failOnPresent = -1;
 
+    /// <summary>Every text the window was given to draw, so tests can see what the player was shown.</summary>
+    public readonly HashSet<string> textsShown = new();
+
+    /// <summary>
+    /// Real time each frame after <see cref="slowAfterFrame"/> takes to present, as on a display, for
+    /// work that runs beside the frames.
+    /// </summary>
+    public int presentMilliseconds;
+    public int slowAfterFrame;
+
     public void Present(RenderList list)
     {
         presented++;
+        if (presentMilliseconds > 0 && presented > slowAfterFrame) Thread.Sleep(presentMilliseconds);
+        for (int i = 0; i < list.uiCount; i++)
+            if (list.ui[i].text is string text) textsShown.Add(text.Replace('\n', ' '));
         if (presented == failOnPresent) throw new InvalidOperationException("a fault in the middle of a frame");
         if (screenshotsAfterFrame.Count > 0) presentedAfterScreenshot = true;
     }
@@ -48,15 +61,19 @@ public sealed class StandInWindow : IPlatformBackend
         return screenshotResult.Value;
     }
 
-    public void OpenUrl(string url) { }
+    public PageOpening OpenUrl(string url) => PageOpening.Opened();
     public void KeepScreenOn(bool on) { }
     public void Dispose() { }
+
+    /// <summary>The pacing and smoothing the app asked the window for.</summary>
+    public WindowSettings? openedWith;
 
     /// <summary>Hands this stand-in to GameApp in place of the real window.</summary>
     internal GameApp.WindowOpener Opener()
     {
-        return (string _, Action<string> _, out IPlatformBackend? window, out string error) =>
+        return (string _, WindowSettings settings, Action<string> _, out IPlatformBackend? window, out string error) =>
         {
+            openedWith = settings;
             window = this;
             error = "";
             return true;

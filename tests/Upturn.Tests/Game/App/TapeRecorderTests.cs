@@ -33,16 +33,19 @@ public sealed class TapeRecorderTests
         return (seen, recorder.Text);
     }
 
-    private static (bool, bool)[] Replay(string tapeText, Key asKey)
+    private static (bool, bool)[] Replay(string tapeText, Key? asKey)
     {
         var tape = InputTape.Parse(tapeText.Split('\n'), "recorded");
         var input = new InputState();
+        GameButtons.Bind(input);
         var seen = new (bool, bool)[Frames];
         for (long f = 0; f < Frames; f++)
         {
             input.BeginFrame();
             tape.Sample(input, f);
-            seen[f] = (input.GetKey(asKey), input.GetKeyDown(asKey));
+            seen[f] = asKey is { } key
+                ? (input.GetKey(key), input.GetKeyDown(key))
+                : (input.GetButton(GameButtons.Jump), input.GetButtonDown(GameButtons.Jump));
         }
         return seen;
     }
@@ -60,7 +63,7 @@ public sealed class TapeRecorderTests
 
         // The jump keys become the tape's own "Jump".
         var (jumpSeen, jumpTape) = Record(Key.Space, script);
-        Assert.Equal(jumpSeen, Replay(jumpTape, Key.TapeJump));
+        Assert.Equal(jumpSeen, Replay(jumpTape, null));
     }
 
     [Fact]

@@ -63,11 +63,11 @@ public sealed class LevelEndTests : IDisposable
     [Fact]
     public void The_total_is_recomputed_from_the_stored_bests_not_added_to()
     {
-        var s = StoreWithStars(1, 2, 0, 4);
+        var s = StoreWithStars(1, 2, 0, 3);
         s.SetInt("Total Stars", 99);
         Start(s);
         Finish(0);
-        Assert.Equal(7, store.GetInt("Total Stars"));
+        Assert.Equal(6, store.GetInt("Total Stars"));
     }
 
     [Fact]

@@ -80,6 +80,20 @@ public sealed class LevelTapeTests
     }
 
     [Fact]
+    public void With_automatic_retry_off_a_fall_into_a_pit_counts_one_death_and_keeps_its_place()
+    {
+        // The body sinks from the pit's hazard floor into the kill net below while the dead menu waits.
+        using var run = Play("Level 1", "level1-fall-into-pit.tape", s => s.SetInt(StoreKeys.AutoRetry, 1));
+        run.FramesUntil(() => !LevelManager2.playerAlive, 1200);
+        var fellAt = run.player.transform.position;
+        run.Frames(60 * 20);
+        Assert.Equal(1, run.store.GetInt("Level 1TimesDied"));
+        Assert.Equal(fellAt.y, run.store.GetFloat("Level 1HighPlaceY"));
+        Assert.True(run.levelManager.deadMenu!.canvas!.activeInHierarchy);
+        Assert.False(run.levelManager.reviveMenu!.canvas!.activeInHierarchy);
+    }
+
+    [Fact]
     public void With_automatic_retry_off_the_dead_menu_opens_and_its_Retry_restarts()
     {
         using var run = Play("Level 1", "level1-dead-menu-retry.tape", s => s.SetInt(StoreKeys.AutoRetry, 1));

@@ -47,7 +47,7 @@ public sealed class HazardTests
     }
 
     [Fact]
-    public void A_kill_zone_entered_twice_counts_two_deaths_and_never_marks_the_character_dead()
+    public void A_kill_zone_counts_one_death_per_attempt_and_never_marks_the_character_dead()
     {
         using var run = Run(Placed("kill_zone", 20, 1, "Pit"));
         run.Frames(5);
@@ -56,12 +56,14 @@ public sealed class HazardTests
         PutCharacterAt(run, 20, 1);
         run.Frames(2);
         Assert.Equal(1, TimesDied(run));
+        Assert.True(run.levelManager.dying);
 
+        // Entered again while that death is being handled: the character is dead already.
         PutCharacterAt(run, 15, 1);
         run.Frames(1);
         PutCharacterAt(run, 20, 1);
         run.Frames(2);
-        Assert.Equal(2, TimesDied(run));
+        Assert.Equal(1, TimesDied(run));
 
         // The manager's own death notice did not run: no zoom, flipped gravity kept.
         Assert.True(LevelManager2.playerAlive);
@@ -69,6 +71,34 @@ public sealed class HazardTests
         Assert.False(run.cameraFollow.zoomWhenPlayerDead);
         Assert.True(run.player.changedGravity);
         Assert.False(HurtSound(run).isPlaying);
+
+        // After the automatic restart the next entry is a new death.
+        run.FramesUntil(() => !run.levelManager.dying, 120);
+        PutCharacterAt(run, 20, 1);
+        run.Frames(2);
+        Assert.Equal(2, TimesDied(run));
+    }
+
+    [Fact]
+    public void A_hazard_then_a_kill_zone_below_it_count_one_death()
+    {
+        // A pit: its floor is a hazard, the kill net lies under it, and the dead body sinks from one into the other.
+        using var run = Run(Placed("spike", 20, 1, "PitFloor") + Placed("kill_zone", 20, -2, "Net"), store: AutoRetryOff());
+        run.Frames(5);
+        PutCharacterAt(run, 20, 1);
+        run.Frames(2);
+        Assert.Equal(1, TimesDied(run));
+        PutCharacterAt(run, 20, -2);
+        run.Frames(3);
+        Assert.Equal(1, TimesDied(run));
+        Assert.False(LevelManager2.playerAlive);
+    }
+
+    private static KeyValueStore AutoRetryOff()
+    {
+        var store = KeyValueStore.InMemory();
+        store.SetInt(StoreKeys.AutoRetry, 1);
+        return store;
     }
 
     [Fact]

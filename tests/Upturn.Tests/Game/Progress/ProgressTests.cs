@@ -93,10 +93,10 @@ public sealed class ProgressTests : IDisposable
         Assert.Equal(at.x, store.GetFloat(PlaceX));
         Assert.Equal(at.y, store.GetFloat(PlaceY));
 
-        // Rewritten every frame of the death while the percentage is at or above the best.
-        store.SetFloat(Best, 20f);
+        // Taken once, at the death: a body sinking afterwards does not move the place.
+        run.Carrier().transform.position += new Vec3(0, -3, 0);
         run.Frames(1);
-        Assert.Equal(PercentAt(at.x), store.GetFloat(Best));
+        Assert.Equal(at.y, store.GetFloat(PlaceY));
 
         LevelManager2.stopTime = false;
         run.FramesUntil(() => LevelManager2.playerAlive, 200);
@@ -137,17 +137,31 @@ public sealed class ProgressTests : IDisposable
     }
 
     [Fact]
-    public void A_death_in_the_last_stretch_stores_a_best_over_100_and_puts_the_place_behind_the_start()
+    public void A_death_in_the_last_stretch_stores_just_under_100_and_the_place_of_death()
     {
         Start();
         StandAt(58f);
         var at = run.player.transform.position;
+        Assert.True(PercentAt(at.x) > 100f);
         run.Kill();
         run.Frames(1);
-        Assert.Equal(PercentAt(at.x), store.GetFloat(Best));
-        Assert.True(store.GetFloat(Best) > 100f);
-        Assert.Equal(-20f, store.GetFloat(PlaceX));
+        Assert.Equal(PercentManager2.DeathBestLimit, store.GetFloat(Best));
+        Assert.True(store.GetFloat(Best) < 100f);
+        Assert.Equal("99%", PercentLabel.Of(store.GetFloat(Best)));
+        // Not a completed level: the marker stays at the place of death.
+        Assert.Equal(at.x, store.GetFloat(PlaceX));
         Assert.Equal(at.y, store.GetFloat(PlaceY));
+    }
+
+    [Fact]
+    public void A_death_in_the_last_stretch_of_a_completed_level_leaves_its_100()
+    {
+        Start(PlayedLevel.Store((Best, 100f)));
+        StandAt(58f);
+        run.Kill();
+        run.Frames(1);
+        Assert.Equal(100f, store.GetFloat(Best));
+        Assert.Equal(-20f, store.GetFloat(PlaceX));
     }
 
     [Fact]

@@ -130,7 +130,7 @@ public sealed class StarTests : IDisposable
     }
 
     [Fact]
-    public void The_level_complete_row_is_never_emptied_by_the_game_only_by_its_reset()
+    public void After_a_retry_from_the_level_complete_menu_its_row_shows_only_the_new_runs_stars()
     {
         Start(new[] { 3f, 5f });
         run.FramesUntil(() => run.Active("completeCanvas"), 1000);
@@ -139,16 +139,28 @@ public sealed class StarTests : IDisposable
 
         run.Single<LevelCompleteControlls2>().Retry();
         Assert.Equal(0, LevelManager2.currentStars);
-        // Second completion with a single star: the row still shows the two of the first.
+        Assert.Equal(0, run.ShownImages("CompleteStars"));
+        // Second completion with a single star: one star, not the two of the first.
         run.PutCharacterAt(PlayedLevel.EndX - 1.5f);
         LevelManager2.currentStars = 1;
         run.FramesUntil(() => run.Active("completeCanvas"), 120);
         run.Frames(1);
-        Assert.Equal(2, run.ShownImages("CompleteStars"));
-
-        run.Single<LevelCompleteStars2>().Reset();
-        Assert.Equal(0, run.ShownImages("CompleteStars"));
-        run.Frames(1);
         Assert.Equal(1, run.ShownImages("CompleteStars"));
+    }
+
+    [Fact]
+    public void The_level_complete_row_is_emptied_when_the_menu_is_shown_again()
+    {
+        Start(new[] { 3f, 5f });
+        run.FramesUntil(() => run.Active("completeCanvas"), 1000);
+        run.Frames(1);
+        // Hidden by some other way than its Retry, then reached again with no star.
+        run.Single<LevelManager2>().AfterRespawn();
+        run.Single<LevelLoader2>().once = false;
+        run.PutCharacterAt(PlayedLevel.EndX - 1.5f);
+        LevelManager2.currentStars = 0;
+        run.FramesUntil(() => run.Active("completeCanvas"), 120);
+        run.Frames(1);
+        Assert.Equal(0, run.ShownImages("CompleteStars"));
     }
 }
