@@ -131,9 +131,17 @@ public static class GameApp
                 else store.SetFloat(key, f);
             }
 
+            if (options.practice) PracticeSession.Request(options.scene);
+            else PracticeSession.End();
             try
             {
                 runtime.LoadSceneNow(options.scene);
+                if (options.practice && runtime.current.FindSingle<PracticeMode>() is null)
+                {
+                    Say($"--practice: \"{options.scene}\" is not a level that can be practised");
+                    store.CloseWithoutSaving();
+                    return ExitBadInput;
+                }
             }
             catch (SceneLoadException e)
             {

@@ -118,6 +118,10 @@ public static class RunReport
         var lm = scene.FindSingle<LevelManager2>();
         if (lm is null) return;
         w.WriteBoolean("isDead", lm.isDead);
+        w.WriteBoolean("practice", lm.practicing);
+        w.WriteStartArray("deathMap");
+        foreach (var bin in LevelKeys.For(LevelManager2.lvlName ?? lm.levelName).DeathMap) w.WriteNumberValue(scene.runtime.store.GetInt(bin));
+        w.WriteEndArray();
         w.WriteNumber("currentStars", LevelManager2.currentStars);
         w.WriteNumber("musicTime", LevelManager2.musicTime);
         w.WriteString("currentCheckpoint", lm.currentCheckpoint?.name);
