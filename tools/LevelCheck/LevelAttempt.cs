@@ -8,19 +8,20 @@ public readonly record struct AttemptResult(bool completed, bool died, long deat
 /// <summary>Plays a level headless with a tape, stopping at the first death or at the end zone.</summary>
 public sealed class LevelAttempt
 {
-    private readonly string content;
     private readonly string level;
+    // Read once: a search plays the level thousands of times, and reading the files was most of each try.
+    private readonly AssetLibrary assets;
+    private readonly SceneFileSource scenes;
 
     public LevelAttempt(string content, string level)
     {
-        this.content = content;
         this.level = level;
+        assets = new AssetLibrary(content);
+        scenes = new SceneFileSource(content, assets, new[] { typeof(LevelManager2).Assembly });
     }
 
     public AttemptResult Run(IReadOnlyList<string> tapeLines, int maxFrames)
     {
-        var assets = new AssetLibrary(content);
-        var scenes = new SceneFileSource(content, assets, new[] { typeof(LevelManager2).Assembly });
         var runtime = new SceneRuntime(scenes, assets, KeyValueStore.InMemory(), new HeadlessBackend());
         GameButtons.Bind(runtime.input);
         var tape = InputTape.Parse(tapeLines, "candidate");

@@ -78,6 +78,12 @@ internal sealed class StaticColliderIndex
         dirty.Add(e);
     }
 
+    /// <summary>Told to have moved or changed since the last look: its stored bounds may be stale.</summary>
+    public bool IsDirty(StaticEntry e) => e.dirtyStamp == dirtyStamp;
+
+    /// <summary>The entries told to have moved or changed since the last look.</summary>
+    public List<StaticEntry> dirtyEntries => dirty;
+
     /// <summary>Every live collider, so the world can reset them when it is cleared.</summary>
     public void CopyLiveColliders(List<Collider> into)
     {
@@ -279,7 +285,4 @@ internal sealed class StaticColliderIndex
             if (ShapeTests.BoundsTouch(min, max, e.min, e.max)) into.Add(i);
         }
     }
-
-    /// <summary>Indices of the loose colliders (for callers that look at their live shape).</summary>
-    public List<int> looseIndices => loose;
 }
