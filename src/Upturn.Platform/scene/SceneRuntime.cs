@@ -143,6 +143,9 @@ public sealed class SceneRuntime : IDisposable
             clock.SetFrameCount(outsideFrame);
         }
         tape.TruncateTo(frames);
+        // The tape's last input is not what the player holds now: the devices say it again from the next
+        // frame on (a button held through the respawn is pressed anew, one let go is not stuck down).
+        input.ReleaseAll();
         // What plays at this moment of the run is heard from its place in the clip.
         audio.ResumeAfterReplay();
         lastReplaySeconds = watch.Elapsed.TotalSeconds;

@@ -102,6 +102,13 @@ public sealed class PracticePlayTests : IDisposable
             input.Tap(Key.C);
             run.Frames(1);
             Assert.Equal(count, PracticeSession.checkpoints.Count);
+            input.Tap(Key.X);   // taken back: the start is what is left
+            run.Frames(1);
+            Assert.Equal(count - 1, PracticeSession.checkpoints.Count);
+            Assert.False(PracticeSession.last!.Value.dropped);
+            input.Tap(Key.X);
+            run.Frames(1);
+            Assert.Equal(count - 1, PracticeSession.checkpoints.Count);
         }
         var normal = new TestInput();
         using (var run = PracticeLevel.Run(normal, practice: false))
