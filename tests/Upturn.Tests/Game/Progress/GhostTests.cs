@@ -130,6 +130,21 @@ public sealed class GhostTests : IDisposable
         Assert.False(File.Exists(GhostPath));
     }
 
+    [Fact]
+    public void The_settings_toggle_turns_the_ghost_off_and_on()
+    {
+        using var menu = GameRun.OfContent().Load("Menu");
+        menu.Frames(2);
+        var settings = menu.Single<SettingsMenuControlls2>();
+        Assert.True(settings.ghost!.isOn);
+        settings.ghost.SetIsOnWithoutNotify(false);
+        settings.Ghost();
+        Assert.Equal(1, menu.store.GetInt(StoreKeys.Ghost));
+        settings.ghost.SetIsOnWithoutNotify(true);
+        settings.Ghost();
+        Assert.Equal(0, menu.store.GetInt(StoreKeys.Ghost));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
