@@ -90,7 +90,8 @@ public static class RunReport
         w.WriteBoolean("grounded", player.isGrounded);
         w.WriteBoolean("flying", player.flying);
         w.WriteBoolean("changedGravity", player.changedGravity);
-        w.WriteBoolean("doubleJumped", player.doubleJumped);
+        // Armed at some point of the frame: an orb taken with jump held fires the extra jump at once.
+        w.WriteBoolean("doubleJumped", player.armedDoubleJumpThisFrame);
         w.WriteNumber("speedToAdd", player.speedToAdd);
         w.WriteBoolean("jumpingOnSpring", player.jumpingOnSpring);
         w.WriteEndObject();

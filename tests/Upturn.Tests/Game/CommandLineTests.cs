@@ -311,7 +311,8 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void Ten_seconds_of_Level_1_run_the_character_to_the_right_and_the_camera_follows()
     {
-        var r = RunForReport("--headless", "--scene", "Level 1", "--frames", "600");
+        // Jumping where the finishing tape jumps: a character left alone crashes into the first block.
+        var r = RunForReport("--headless", "--scene", "Level 1", "--frames", "600", "--input", Path.Combine(RepoPaths.Tapes, "level1-finish.tape"));
         Assert.Equal("Level 1", r.GetProperty("scene").GetString());
         Assert.Equal(600, r.GetProperty("frame").GetInt32());
         Assert.Equal(10.0, r.GetProperty("gameTime").GetDouble(), 3);
@@ -373,13 +374,13 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void The_report_of_a_finished_level_carries_the_level_state()
     {
-        var r = RunForReport("--headless", "--scene", "Level 1", "--frames", "2000", "--input", Path.Combine(RepoPaths.Tapes, "level1-finish.tape"));
+        var r = RunForReport("--headless", "--scene", "Level 1", "--frames", "4300", "--input", Path.Combine(RepoPaths.Tapes, "level1-finish.tape"));
         Assert.True(r.GetProperty("levelComplete").GetBoolean());
         Assert.False(r.GetProperty("isDead").GetBoolean());
         Assert.True(r.GetProperty("menus").GetProperty("levelComplete").GetBoolean());
         foreach (var menu in new[] { "dead", "revive", "paused", "shop" }) Assert.False(r.GetProperty("menus").GetProperty(menu).GetBoolean(), menu);
         Assert.Equal("Checkpoint Start", r.GetProperty("firstCheckpoint").GetString());
-        Assert.Equal("Checkpoint 2", r.GetProperty("currentCheckpoint").GetString());
+        Assert.Equal("Checkpoint 5", r.GetProperty("currentCheckpoint").GetString());
         Assert.Equal("go!", r.GetProperty("countdownText").GetString());
         Assert.True(r.GetProperty("music").GetProperty("playing").GetBoolean());
         Assert.True(r.GetProperty("music").GetProperty("position").GetDouble() > 25.0);
