@@ -27,6 +27,8 @@ public sealed class Ghost : Component, ISceneValidated
     private float runningTime;
     private int cursor;
     private bool shown;
+    /// <summary>The attempt just played became the ghost: it shows from the next attempt on, not over its own end.</summary>
+    private bool ownRunIsBest;
 
     /// <summary>Where the ghost is now, when it is shown.</summary>
     public Vec2 position { get; private set; }
@@ -65,6 +67,7 @@ public sealed class Ghost : Component, ISceneValidated
             runningTime = 0f;
             cursor = 0;
             ended = false;
+            ownRunIsBest = false;
             clean = lm.currentCheckpoint == lm.firstCheckpoint;
         }
         if (!ended)
@@ -89,13 +92,15 @@ public sealed class Ghost : Component, ISceneValidated
         a.completed = completed;
         a.percent = completed ? 100f : LevelManager2.PercentLastScore;
         a.seconds = runningTime;
+        var before = best;
         best = GhostLibrary.Offer(runtime.store, a, Notice);
+        ownRunIsBest = best != before;
     }
 
     private void Show()
     {
         var b = best;
-        bool want = b is not null && b.count > 0 && runtime.store.GetInt(StoreKeys.Ghost) == 0;
+        bool want = b is not null && b.count > 0 && !ownRunIsBest && runtime.store.GetInt(StoreKeys.Ghost) == 0;
         if (want)
         {
             var run = b!;

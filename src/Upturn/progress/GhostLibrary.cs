@@ -41,7 +41,8 @@ public static class GhostLibrary
         var kept = attempt.Copy();
         var levels = known.GetOrCreateValue(store);
         lock (levels) levels[attempt.level] = kept;
-        if (store.folder is string folder)
+        // A session playing from memory (its file held or unusable) leaves the folder as it is.
+        if (store.folder is string folder && store.persistent)
         {
             byte[] bytes = GhostFile.Encode(kept);
             Queue(() => Write(folder, kept.level, bytes, notice));

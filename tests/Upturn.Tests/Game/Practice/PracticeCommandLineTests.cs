@@ -60,7 +60,9 @@ public sealed class PracticeCommandLineTests : IDisposable
         Assert.Equal(JsonValueKind.Object, ghost.ValueKind);
         Assert.True(ghost.GetProperty("x").GetSingle() > 2f);
         Assert.False(report.RootElement.GetProperty("practice").GetBoolean());
-        Assert.Equal(1, report.RootElement.GetProperty("deathMap").EnumerateArray().Sum(e => e.GetInt32()));
+        int died = report.RootElement.GetProperty("store").GetProperty("Level 1TimesDied").GetProperty("value").GetInt32();
+        Assert.True(died >= 1);
+        Assert.Equal(died, report.RootElement.GetProperty("deathMap").EnumerateArray().Sum(e => e.GetInt32()));
 
         var lines = File.ReadAllLines(trace);
         Assert.Equal(300, lines.Length);

@@ -17,7 +17,8 @@ public sealed class GhostTests : IDisposable
     }
 
     /// <summary>Plays Level 1 with the store in the test's folder, calling <paramref name="each"/> after every frame.</summary>
-    private void Play(string? tape, int frames, Action<GameRun>? each = null, Action<KeyValueStore>? setup = null, bool practice = false)
+    private void Play(string? tape, int frames, Action<GameRun>? each = null, Action<KeyValueStore>? setup = null, bool practice = false,
+        Func<GameRun, bool>? until = null)
     {
         var store = KeyValueStore.Open(folder, _ => { }, StoreSchema.MergeRules);
         setup?.Invoke(store);
@@ -33,7 +34,7 @@ public sealed class GhostTests : IDisposable
             else PracticeSession.End();
             run.Load("Level 1");
             lastRun = run;
-            for (int f = 0; f < frames; f++)
+            for (int f = 0; f < frames && !(until?.Invoke(run) ?? false); f++)
             {
                 run.Frames(1);
                 each?.Invoke(run);
@@ -55,8 +56,9 @@ public sealed class GhostTests : IDisposable
     [Fact]
     public void The_ghost_at_every_frame_stands_where_the_best_run_was_traced_at_that_frame()
     {
+        // The first attempt only: it is then the best, and it began with the level's load as the next run's does.
         var traced = new List<Vec3>();
-        Play("level1-die-at-spike.tape", 700, r => traced.Add(r.player.transform.position));
+        Play("level1-die-at-spike.tape", 1200, r => traced.Add(r.player.transform.position), until: r => r.levelManager.attemptsPlaced > 1);
         var best = OnDisk();
         Assert.NotNull(best);
         Assert.False(best!.completed);
@@ -66,7 +68,7 @@ public sealed class GhostTests : IDisposable
         {
             var ghost = r.Single<Ghost>();
             int frame = (int)r.runtime.frame;
-            if (!ghost.isShown || !(LevelManager2.playerAlive && !LevelManager2.stopTime)) return;
+            if (!ghost.isShown || r.levelManager.attemptsPlaced > 1 || !(LevelManager2.playerAlive && !LevelManager2.stopTime)) return;
             Assert.Equal(traced[frame].x, ghost.position.x);
             Assert.Equal(traced[frame].y, ghost.position.y);
             compared++;
@@ -79,7 +81,7 @@ public sealed class GhostTests : IDisposable
     {
         Play("level1-die-at-spike.tape", 700);
         var first = OnDisk()!;
-        Play("level1-finish.tape", 60 * 40);
+        Play("level1-finish.tape", 60 * 120, until: r => r.Single<LevelLoader2>().once);
         var second = OnDisk()!;
         Assert.True(second.completed);
         Assert.Equal(100f, second.percent);
@@ -97,7 +99,8 @@ public sealed class GhostTests : IDisposable
         byte[] whole = File.ReadAllBytes(GhostPath);
         File.WriteAllBytes(GhostPath, whole[..(whole.Length / 2)]);
         bool shown = false;
-        Play(null, 400, r => shown |= r.Single<Ghost>().isShown);
+        // Until the first attempt ends: that one then becomes the level's new ghost.
+        Play(null, 400, r => shown |= r.Single<Ghost>().isShown, until: r => r.levelManager.dying);
         Assert.False(shown);
         Assert.Contains(lastRun!.runtime.console.Messages, m => m.Contains("ghost of Level 1 was damaged", StringComparison.Ordinal));
         var aside = Directory.GetFiles(folder, "ghost-Level 1.bin.corrupt-*");
@@ -114,7 +117,7 @@ public sealed class GhostTests : IDisposable
         Assert.True(File.Exists(GhostPath));
 
         bool shown = false;
-        Play(null, 400, r => shown |= r.Single<Ghost>().isShown, setup: s => s.SetInt(StoreKeys.Ghost, 1));
+        Play(null, 600, r => shown |= r.Single<Ghost>().isShown, setup: s => s.SetInt(StoreKeys.Ghost, 1));
         Assert.False(shown);
 
         var store = KeyValueStore.Open(folder, _ => { }, StoreSchema.MergeRules);
