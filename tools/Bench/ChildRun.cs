@@ -84,7 +84,7 @@ public static class ChildRun
         {
             "empty" => EmptyWindow.Run(fps, frames, warmUp),
             "game" => GameWindow.Run(scene, fps, frames, warmUp, tape),
-            "headless" => HeadlessLevel.Run(content, scene, frames, warmUp, tape),
+            "headless" => HeadlessLevel.Run(content, scene, frames, tape),
             _ => throw new ArgumentException($"unknown child run \"{kind}\""),
         };
         File.WriteAllText(output, JsonSerializer.Serialize(result));

@@ -145,6 +145,8 @@ public sealed class Animator : Component, ISceneValidated
         float length = s.Length();
         float u = s.loop ? (stateTime % length) / length : Math.Clamp(stateTime / length, 0f, 1f);
         float w = Shape(s.curve, u);
+        Vec2 scaleBefore = target.animScale, offsetBefore = target.animOffset;
+        var spriteBefore = target.animSprite;
         target.animScale = new Vec2(s.fromScale.x + (s.toScale.x - s.fromScale.x) * w, s.fromScale.y + (s.toScale.y - s.fromScale.y) * w);
         target.animRotation = s.fromRotation + (s.toRotation - s.fromRotation) * w;
         target.animTint = FloatColor.Lerp(s.fromTint, s.toTint, w);
@@ -156,6 +158,7 @@ public sealed class Animator : Component, ISceneValidated
             target.animSprite = s.frames[frame];
         }
         else target.animSprite = null;
+        if (target.animScale != scaleBefore || target.animOffset != offsetBefore || target.animSprite != spriteBefore) target.LookChanged();
     }
 
     private static float Shape(AnimationCurve curve, float u) => curve switch

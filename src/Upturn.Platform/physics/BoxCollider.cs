@@ -3,7 +3,18 @@ namespace Upturn.Platform;
 /// <summary>An axis-aligned box; size is in local units and scales with the object's world scale.</summary>
 public sealed class BoxCollider : Collider, ISceneValidated
 {
-    public Vec2 size = Vec2.one;
+    [SceneField("size")] internal Vec2 sizeValue = Vec2.one;
+
+    public Vec2 size
+    {
+        get => sizeValue;
+        set
+        {
+            if (value == sizeValue) return;
+            sizeValue = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>
     /// The bounds take the size's magnitude, so a negative side would quietly act as a positive one and

@@ -3,7 +3,18 @@ namespace Upturn.Platform;
 /// <summary>A circle; the radius scales with the larger of the object's world x and y scale.</summary>
 public sealed class CircleCollider : Collider, ISceneValidated
 {
-    public float radius = 0.5f;
+    [SceneField("radius")] internal float radiusValue = 0.5f;
+
+    public float radius
+    {
+        get => radiusValue;
+        set
+        {
+            if (value == radiusValue) return;
+            radiusValue = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>A negative radius would turn the bounds inside out; 0 is a point and stays allowed.</summary>
     public string? Validate() =>

@@ -7,8 +7,25 @@ namespace Upturn.Platform;
 /// </summary>
 public abstract class Collider : Component
 {
+    [SceneField("offset")] internal Vec2 offsetValue;
+
     /// <summary>Centre offset from the object's position, in the object's local units (scaled by its world scale).</summary>
-    public Vec2 offset;
+    public Vec2 offset
+    {
+        get => offsetValue;
+        set
+        {
+            if (value == offsetValue) return;
+            offsetValue = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Scenery is looked at again only when told; a changed shape tells it.</summary>
+    private protected void ShapeChanged()
+    {
+        if (physicsId != 0) gameObject.scene.runtime.physics.ShapeChanged(this);
+    }
     public bool isZone;
 
     /// <summary>The body this collider moves with, resolved when it joins the physics world.</summary>

@@ -17,9 +17,15 @@ public sealed partial class PhysicsWorld
     private readonly StaticColliderIndex statics = new();
     private readonly List<Body> bodies = new();
 
+    /// <summary>Static colliders the last move check looked at.</summary>
+    internal int lastMoveLookCount => statics.lastLookCount;
+
     /// <summary>The bodies in the world, in registration order.</summary>
     internal List<Body> Bodies => bodies;
     private readonly List<Collider> waiting = new();
+    /// <summary>Transforms moved since the last look, each once (by stamp); their subtrees' scenery is looked at again.</summary>
+    private readonly List<Transform> movedTransforms = new(64);
+    private int movedStamp = 1;
     private readonly List<Collider> scratchColliders = new();
     private int lastColliderId;
     /// <summary>Bumped by Clear, so a dispatch that a hook cleared the world under stops at once.</summary>
@@ -85,8 +91,50 @@ public sealed partial class PhysicsWorld
         ResolveTree(obj);
     }
 
+    /// <summary>A transform moved: the static colliders on it and under it are looked at in the next check.</summary>
+    internal void TransformMoved(Transform t)
+    {
+        if (t.physicsMovedStamp == movedStamp) return;
+        t.physicsMovedStamp = movedStamp;
+        movedTransforms.Add(t);
+    }
+
+    /// <summary>A collider's shape changed.</summary>
+    internal void ShapeChanged(Collider c)
+    {
+        if (c.physicsRole == ColliderRole.Static) statics.MarkDirty(c);
+    }
+
+    /// <summary>Takes up what moved since the last look (and only that) into the static index.</summary>
+    private void DetectMoves()
+    {
+        MarkMovedStatics();
+        statics.DetectMoves();
+    }
+
+    /// <summary>Turns the moved transforms into the static colliders to look at again (without looking yet).</summary>
+    private void MarkMovedStatics()
+    {
+        if (movedTransforms.Count == 0) return;
+        for (int i = 0; i < movedTransforms.Count; i++) MarkStaticsUnder(movedTransforms[i]);
+        movedTransforms.Clear();
+        // A fresh stamp empties the list for every transform at once.
+        if (++movedStamp == int.MaxValue) movedStamp = 1;
+    }
+
+    private void MarkStaticsUnder(Transform t)
+    {
+        var components = t.gameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { physicsRole: ColliderRole.Static } c) statics.MarkDirty(c);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) MarkStaticsUnder(children[i]);
+    }
+
     internal void Clear()
     {
+        movedTransforms.Clear();
+        if (++movedStamp == int.MaxValue) movedStamp = 1;
         scratchColliders.Clear();
         statics.CopyLiveColliders(scratchColliders);
         scratchColliders.AddRange(waiting);

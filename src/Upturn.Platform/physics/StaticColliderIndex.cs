@@ -3,7 +3,8 @@ namespace Upturn.Platform;
 /// <summary>
 /// The static colliders of a world in a uniform grid, for finding those near a box quickly. The grid is
 /// built in one go and left alone between builds: colliders added since, or moved since, are kept in a
-/// short loose list that every query also walks. It is built again once enough has changed.
+/// short loose list that every query also walks. It is built again once enough was added or removed.
+/// What moved is told to the index (a transform or a shape changed), so a step looks only at those.
 /// </summary>
 internal sealed class StaticColliderIndex
 {
@@ -11,11 +12,6 @@ internal sealed class StaticColliderIndex
     private const int MaxCells = 1 << 18;
     /// <summary>Added or removed colliders tolerated before the grid is built again.</summary>
     private const int ChurnBeforeBuild = 32;
-    /// <summary>
-    /// Loose colliders tolerated before the grid takes them all in anyway: past this, one build a step
-    /// costs less than every query walking them.
-    /// </summary>
-    private const int LooseBeforeBuild = 96;
 
     private readonly List<StaticEntry> entries = new();
     private readonly List<int> loose = new();
@@ -31,13 +27,9 @@ internal sealed class StaticColliderIndex
     private int[] queryMarks = Array.Empty<int>();
     private int queryMark;
 
-    private StaticSnapshot[] snapshots = new StaticSnapshot[64];
-
-    // Watches for the ancestors of static colliders' transforms (a level root, a group), parents first.
-    private TransformWatch[] watches = new TransformWatch[16];
-    private int watchCount;
-    private readonly Dictionary<Transform, int> watchOf = new();
-    private bool watchesStale;
+    /// <summary>Entries that may have moved or changed shape since the last look, each once (by stamp).</summary>
+    private readonly List<StaticEntry> dirty = new(64);
+    private int dirtyStamp = 1;
 
     /// <summary>
     /// What the move checks found moved (placed colliders only, not ones just added), kept until the
@@ -46,6 +38,8 @@ internal sealed class StaticColliderIndex
     public readonly List<StaticMove> moves = new(16);
 
     public int count => entries.Count;
+    /// <summary>Colliders the last move check looked at (for checks that it looks only at what moved).</summary>
+    public int lastLookCount { get; private set; }
     public StaticEntry this[int index] => entries[index];
 
     public void Add(Collider c)
@@ -56,11 +50,9 @@ internal sealed class StaticColliderIndex
         entries.Add(entry);
         entry.loose = true;
         loose.Add(index);
-        if (index == snapshots.Length) Array.Resize(ref snapshots, index * 2);
-        snapshots[index] = StaticSnapshot.Of(c);
-        var parent = c.transform.parent;
-        snapshots[index].parentWatch = parent is null ? -1 : EnsureWatch(parent);
         entry.Capture();
+        // Its first look settles it: a place set between adding and that look is where it starts, not a move.
+        MarkDirty(entry);
         churn++;
     }
 
@@ -68,10 +60,29 @@ internal sealed class StaticColliderIndex
     {
         int index = c.physicsIndex;
         entries[index].removed = true;
-        snapshots[index] = default;
         c.physicsIndex = -1;
         churn++;
     }
+
+    /// <summary>The collider's transform, an ancestor's or its shape changed: look at it at the next check.</summary>
+    public void MarkDirty(Collider c)
+    {
+        int index = c.physicsIndex;
+        if ((uint)index < (uint)entries.Count) MarkDirty(entries[index]);
+    }
+
+    private void MarkDirty(StaticEntry e)
+    {
+        if (e.dirtyStamp == dirtyStamp) return;
+        e.dirtyStamp = dirtyStamp;
+        dirty.Add(e);
+    }
+
+    /// <summary>Told to have moved or changed since the last look: its stored bounds may be stale.</summary>
+    public bool IsDirty(StaticEntry e) => e.dirtyStamp == dirtyStamp;
+
+    /// <summary>The entries told to have moved or changed since the last look.</summary>
+    public List<StaticEntry> dirtyEntries => dirty;
 
     /// <summary>Every live collider, so the world can reset them when it is cleared.</summary>
     public void CopyLiveColliders(List<Collider> into)
@@ -82,81 +93,44 @@ internal sealed class StaticColliderIndex
 
     public void Clear()
     {
-        Array.Clear(snapshots, 0, entries.Count);
         entries.Clear();
         loose.Clear();
         moves.Clear();
+        dirty.Clear();
+        dirtyStamp++;
         churn = 0;
         hasGrid = false;
-        Array.Clear(watches, 0, watchCount);
-        watchCount = 0;
-        watchOf.Clear();
-        watchesStale = false;
     }
 
-    public bool buildDue => churn > ChurnBeforeBuild || loose.Count > LooseBeforeBuild;
+    public bool buildDue => churn > ChurnBeforeBuild;
 
     /// <summary>
-    /// Finds static colliders whose transforms or shapes changed since the last look and takes up their
-    /// new bounds, so scenery moved by game code blocks at its new place in the very next step.
+    /// Takes up the new bounds of the colliders told to have moved or changed, so scenery moved by game
+    /// code blocks at its new place in the very next step. Costs what moved, not what the level holds.
     /// </summary>
     public void DetectMoves()
     {
-        var w = watches;
-        for (int i = 0; i < watchCount; i++)
+        lastLookCount = dirty.Count;
+        for (int k = 0; k < dirty.Count; k++)
         {
-            ref var watch = ref w[i];
-            var t = watch.transform;
-            bool changed = false;
-            if (t.parent != watch.parent)
-            {
-                watch.parent = t.parent;
-                watchesStale = true;
-                changed = true;
-            }
-            if (t.localPosition != watch.localPosition || t.localScale != watch.localScale || t.localRotation != watch.localRotation)
-            {
-                watch.localPosition = t.localPosition;
-                watch.localScale = t.localScale;
-                watch.localRotation = t.localRotation;
-                changed = true;
-            }
-            if (!changed && watch.parentWatch >= 0 && w[watch.parentWatch].changed) changed = true;
-            watch.changed = changed;
-        }
-
-        var snaps = snapshots;
-        int count = entries.Count;
-        for (int i = 0; i < count; i++)
-        {
-            ref var snap = ref snaps[i];
-            var t = snap.transform;
-            if (t is null) continue;
-            snap.Look(out bool changed);
-            var parent = t.parent;
-            if (parent != snap.parent)
-            {
-                snap.parent = parent;
-                watchesStale = true;
-                changed = true;
-            }
-            if (snap.parentWatch >= 0 && w[snap.parentWatch].changed) changed = true;
-            bool settled = snap.settled;
-            if (!settled) snap.settled = true;
-            if (!changed) continue;
-
-            var e = entries[i];
+            var e = dirty[k];
+            if (e.removed) continue;
+            bool settled = e.settled;
+            e.settled = true;
             Vec2 oldMin = e.min, oldMax = e.max;
             if (!e.Capture()) continue;
             if (settled) moves.Add(new StaticMove { entry = e, oldMin = oldMin, oldMax = oldMax, newMin = e.min, newMax = e.max });
             if (e.loose) continue;
             e.loose = true;
             e.mover = true;
-            loose.Add(i);
+            loose.Add(e.collider.physicsIndex);
         }
-
-        // A re-parented transform may now sit before its new parent in the list; put the order right.
-        if (watchesStale) RebuildWatches();
+        dirty.Clear();
+        if (++dirtyStamp == int.MaxValue)
+        {
+            foreach (var e in entries) e.dirtyStamp = 0;
+            dirtyStamp = 1;
+        }
     }
 
     /// <summary>Builds the grid again when enough has changed since the last build.</summary>
@@ -167,19 +141,14 @@ internal sealed class StaticColliderIndex
 
     private void Build()
     {
-        // Many loose colliders: take even the movers in, or every query would walk them all.
-        bool takeMovers = loose.Count > LooseBeforeBuild;
-
         int kept = 0;
         for (int i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
             if (e.removed) continue;
             e.collider.physicsIndex = kept;
-            snapshots[kept] = snapshots[i];
             entries[kept++] = e;
         }
-        Array.Clear(snapshots, kept, entries.Count - kept);
         entries.RemoveRange(kept, entries.Count - kept);
         churn = 0;
         loose.Clear();
@@ -189,7 +158,8 @@ internal sealed class StaticColliderIndex
         for (int i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
-            if (takeMovers) e.mover = false;
+            // Movers stay out of the cells: they will likely move again, and a mover in the cells would
+            // need the grid built again at every step it moves.
             if (e.mover || !e.finite)
             {
                 e.loose = true;
@@ -204,7 +174,6 @@ internal sealed class StaticColliderIndex
         }
 
         if (queryMarks.Length < entries.Count) queryMarks = new int[Math.Max(entries.Count, queryMarks.Length * 2)];
-        RebuildWatches();
 
         hasGrid = minX <= maxX;
         if (!hasGrid) return;
@@ -314,45 +283,6 @@ internal sealed class StaticColliderIndex
             var e = entries[i];
             if (e.removed) continue;
             if (ShapeTests.BoundsTouch(min, max, e.min, e.max)) into.Add(i);
-        }
-    }
-
-    /// <summary>Indices of the loose colliders (for callers that look at their live shape).</summary>
-    public List<int> looseIndices => loose;
-
-    private int EnsureWatch(Transform t)
-    {
-        if (watchOf.TryGetValue(t, out int index)) return index;
-        int parentWatch = t.parent is null ? -1 : EnsureWatch(t.parent);
-        if (watchCount == watches.Length) Array.Resize(ref watches, watchCount * 2);
-        index = watchCount++;
-        watches[index] = new TransformWatch
-        {
-            transform = t,
-            parent = t.parent,
-            parentWatch = parentWatch,
-            localPosition = t.localPosition,
-            localScale = t.localScale,
-            localRotation = t.localRotation,
-        };
-        watchOf.Add(t, index);
-        return index;
-    }
-
-    /// <summary>Lays the watch list out again, parents before children, for the live colliders only.</summary>
-    private void RebuildWatches()
-    {
-        watchesStale = false;
-        Array.Clear(watches, 0, watchCount);
-        watchCount = 0;
-        watchOf.Clear();
-        for (int i = 0; i < entries.Count; i++)
-        {
-            ref var snap = ref snapshots[i];
-            if (snap.transform is null) continue;
-            var parent = snap.transform.parent;
-            snap.parent = parent;
-            snap.parentWatch = parent is null ? -1 : EnsureWatch(parent);
         }
     }
 }

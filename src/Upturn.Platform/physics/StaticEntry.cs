@@ -19,6 +19,10 @@ internal sealed class StaticEntry
     /// <summary>Moved after it was put in the grid; stays out of the cells, as it will likely move again.</summary>
     public bool mover;
     public bool removed;
+    /// <summary>Has been through a look: later changes are real moves, not its first placement.</summary>
+    public bool settled;
+    /// <summary>Equal to the index's stamp while it waits in the list of entries to look at.</summary>
+    public int dirtyStamp;
 
     /// <summary>Reads the bounds afresh; true when they differ from before.</summary>
     public bool Capture()

@@ -2,7 +2,10 @@ namespace Upturn.Platform;
 
 /// <summary>
 /// Keeps the scene's cameras, sprites and lines, works out what the main camera sees (for culling,
-/// isVisible and onLeftView) and builds the frame's render list for the backend.
+/// isVisible and onLeftView) and builds the frame's render list for the backend. Sprites that stay
+/// where they were placed are filed in a grid and found through the view's cells; sprites that moved
+/// or animate are looked at every frame. So a frame costs what is near the view and what moves, not
+/// what the whole level holds.
 /// </summary>
 public sealed class RenderSystem
 {
@@ -17,11 +20,24 @@ public sealed class RenderSystem
     private readonly List<SpriteRenderer> sprites = new();
     private readonly List<LineRenderer> lines = new();
     private readonly List<Camera> cameras = new();
+    private readonly SpriteGrid grid = new();
+    private readonly List<SpriteRenderer> looseSprites = new();
+    private readonly List<Transform> movedTransforms = new(64);
+    private int movedStamp = 1;
+    private readonly List<SpriteRenderer> candidates = new(256);
+    /// <summary>This frame's and the last frame's visible sprites, in drawing order.</summary>
+    private List<SpriteRenderer> visible = new(256), previouslyVisible = new(256);
+    /// <summary>One bit per place in the drawing order: the visible set, read out in order.</summary>
+    private ulong[] visibleBits = new ulong[16];
+    private int pass;
     private Vec2[] lineScratch = new Vec2[16];
     private int orderCounter;
-    private bool sortNeeded;
+    private bool sortNeeded, indicesStale;
 
     internal RenderSystem(SceneRuntime runtime) { this.runtime = runtime; }
+
+    /// <summary>Sprites the last visibility pass looked at (for checks that it stays near the view).</summary>
+    internal int lastCandidateCount => candidates.Count;
 
     public RenderList list { get; } = new();
 
@@ -46,9 +62,24 @@ public sealed class RenderSystem
         r.renderOrder = orderCounter++;
         sprites.Add(r);
         sortNeeded = true;
+        r.attached = true;
+        r.wasVisible = false;
+        r.isVisible = false;
+        r.GetBounds(out var min, out var max);
+        r.loose = !grid.Insert(r, min, max);
+        if (r.loose) looseSprites.Add(r);
     }
 
-    internal void Remove(SpriteRenderer r) => sprites.Remove(r);
+    internal void Remove(SpriteRenderer r)
+    {
+        if (!r.attached) return;
+        sprites.Remove(r);
+        if (r.loose) looseSprites.Remove(r);
+        else grid.Remove(r);
+        r.attached = false;
+        indicesStale = true;
+    }
+
     internal void Add(LineRenderer r) => lines.Add(r);
     internal void Remove(LineRenderer r) => lines.Remove(r);
     internal void Add(Camera c) => cameras.Add(c);
@@ -57,38 +88,119 @@ public sealed class RenderSystem
     /// <summary>Call after changing a renderer's sortingOrder at run time.</summary>
     public void MarkOrderChanged() => sortNeeded = true;
 
+    /// <summary>A transform moved: the sprites on it and under it are looked at every frame from now on.</summary>
+    internal void TransformMoved(Transform t)
+    {
+        if (t.renderMovedStamp == movedStamp) return;
+        t.renderMovedStamp = movedStamp;
+        movedTransforms.Add(t);
+    }
+
+    /// <summary>A sprite's picture, size or animated look changed its bounds.</summary>
+    internal void SpriteChanged(SpriteRenderer r)
+    {
+        if (r.attached && !r.loose) MakeLoose(r);
+    }
+
+    private void MakeLoose(SpriteRenderer r)
+    {
+        grid.Remove(r);
+        r.loose = true;
+        looseSprites.Add(r);
+    }
+
+    private void TakeMoves()
+    {
+        for (int i = 0; i < movedTransforms.Count; i++) LoosenUnder(movedTransforms[i]);
+        movedTransforms.Clear();
+        if (++movedStamp == int.MaxValue) movedStamp = 1;
+    }
+
+    private void LoosenUnder(Transform t)
+    {
+        var components = t.gameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is SpriteRenderer { attached: true, loose: false } r) MakeLoose(r);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) LoosenUnder(children[i]);
+    }
+
+    private void KeepOrder()
+    {
+        if (sortNeeded)
+        {
+            sprites.Sort(byOrder);
+            sortNeeded = false;
+            indicesStale = true;
+        }
+        if (!indicesStale) return;
+        for (int i = 0; i < sprites.Count; i++) sprites[i].sortIndex = i;
+        indicesStale = false;
+        int words = (sprites.Count + 63) / 64;
+        if (visibleBits.Length < words) visibleBits = new ulong[Math.Max(words, visibleBits.Length * 2)];
+    }
+
     internal void UpdateVisibility()
     {
-        var cam = mainCamera;
-        Vec2 vmin = default, vmax = default;
-        if (cam is not null) cam.GetView(out vmin, out vmax);
-        for (int i = 0; i < sprites.Count; i++)
+        TakeMoves();
+        KeepOrder();
+        if (++pass == int.MaxValue)
         {
-            var r = sprites[i];
-            bool visible = false;
-            if (cam is not null && r.isRunning && r.shownSprite is not null)
-            {
-                r.GetBounds(out var min, out var max);
-                visible = max.x >= vmin.x && min.x <= vmax.x && max.y >= vmin.y && min.y <= vmax.y;
-            }
-            r.isVisible = visible;
+            foreach (var s in sprites) s.queryStamp = s.visibleStamp = 0;
+            pass = 1;
         }
-        // onLeftView: a renderer that was seen last frame and is not now tells its object's components.
-        for (int i = 0; i < sprites.Count; i++)
+        (visible, previouslyVisible) = (previouslyVisible, visible);
+        visible.Clear();
+
+        var cam = mainCamera;
+        if (cam is not null)
         {
-            var r = sprites[i];
-            bool was = r.wasVisible;
-            r.wasVisible = r.isVisible;
-            if (!was || r.isVisible || r.destroyed) continue;
+            cam.GetView(out var vmin, out var vmax);
+            candidates.Clear();
+            grid.Query(vmin, vmax, pass, candidates);
+            for (int i = 0; i < looseSprites.Count; i++) candidates.Add(looseSprites[i]);
+            var bits = visibleBits;
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                var r = candidates[i];
+                if (!r.isRunning || r.shownSprite is null) continue;
+                r.GetBounds(out var min, out var max);
+                if (max.x < vmin.x || min.x > vmax.x || max.y < vmin.y || min.y > vmax.y) continue;
+                r.visibleStamp = pass;
+                bits[r.sortIndex >> 6] |= 1UL << (r.sortIndex & 63);
+            }
+            // Read the set out in drawing order, clearing it for the next frame as it goes.
+            for (int w = 0; w < bits.Length; w++)
+            {
+                ulong word = bits[w];
+                if (word == 0) continue;
+                bits[w] = 0;
+                while (word != 0)
+                {
+                    int bit = System.Numerics.BitOperations.TrailingZeroCount(word);
+                    word &= word - 1;
+                    var r = sprites[(w << 6) | bit];
+                    r.isVisible = true;
+                    r.wasVisible = true;
+                    visible.Add(r);
+                }
+            }
+        }
+
+        // onLeftView: a renderer that was seen last frame and is not now tells its object's components.
+        for (int i = 0; i < previouslyVisible.Count; i++)
+        {
+            var r = previouslyVisible[i];
+            if (r.visibleStamp == pass) continue;
+            r.isVisible = false;
+            r.wasVisible = false;
+            if (!r.attached || r.destroyed) continue;
             var comps = r.gameObject.Components;
             for (int k = 0; k < comps.Count; k++)
             {
                 var c = comps[k];
                 if (c.begun && c.isRunning) c.onLeftView();
             }
-            // A hook that destroyed objects took renderers out of the list: go on from this one, or from the
-            // start if it went too (renderers already seen to are no-ops the second time).
-            if (i >= sprites.Count || sprites[i] != r) i = sprites.IndexOf(r);
         }
     }
 
@@ -107,15 +219,11 @@ public sealed class RenderSystem
             l.cameraSize = cam.orthographicSize;
             l.background = cam.backgroundColor;
         }
-        if (sortNeeded)
+        for (int i = 0; i < visible.Count; i++)
         {
-            sprites.Sort(byOrder);
-            sortNeeded = false;
-        }
-        for (int i = 0; i < sprites.Count; i++)
-        {
-            var r = sprites[i];
-            if (!r.isVisible) continue;
+            var r = visible[i];
+            // A hook after the visibility pass may have taken it away or changed its picture.
+            if (!r.isVisible || !r.attached || r.shownSprite is null) continue;
             var sprite = r.shownSprite!;
             var p = r.transform.position;
             ref var d = ref l.AddSprite();
@@ -130,6 +238,9 @@ public sealed class RenderSystem
             d.tiled = r.tiled;
             d.order = r.sortingOrder;
         }
+        int allPoints = 0;
+        for (int i = 0; i < lines.Count; i++) allPoints += lines[i].points.Length;
+        l.ReserveLines(lines.Count, allPoints);
         for (int i = 0; i < lines.Count; i++)
         {
             var lr = lines[i];
@@ -156,6 +267,14 @@ public sealed class RenderSystem
 
     internal void Clear()
     {
+        foreach (var r in sprites) r.attached = false;
+        grid.Clear();
+        looseSprites.Clear();
+        visible.Clear();
+        previouslyVisible.Clear();
+        Array.Clear(visibleBits);
+        movedTransforms.Clear();
+        if (++movedStamp == int.MaxValue) movedStamp = 1;
         sprites.Clear();
         lines.Clear();
         cameras.Clear();

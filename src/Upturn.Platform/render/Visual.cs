@@ -6,7 +6,21 @@ namespace Upturn.Platform;
 /// </summary>
 public abstract class Visual : Component
 {
-    public Sprite? sprite;
+    [SceneField("sprite")] internal Sprite? spriteValue;
+
+    public Sprite? sprite
+    {
+        get => spriteValue;
+        set
+        {
+            if (value == spriteValue) return;
+            spriteValue = value;
+            LookChanged();
+        }
+    }
+
+    /// <summary>What is drawn may now be of another size or place; a world sprite tells the renderer.</summary>
+    internal virtual void LookChanged() { }
     public FloatColor color = FloatColor.white;
 
     internal Vec2 animScale = Vec2.one;
@@ -16,7 +30,7 @@ public abstract class Visual : Component
     internal Sprite? animSprite;
 
     /// <summary>The sprite drawn now: the animation's frame if it sets one, else the authored sprite.</summary>
-    public Sprite? shownSprite => animSprite ?? sprite;
+    public Sprite? shownSprite => animSprite ?? spriteValue;
 
     internal ByteColor DrawColor() =>
         new FloatColor(color.r * animTint.r, color.g * animTint.g, color.b * animTint.b, color.a * animTint.a).ToByte();

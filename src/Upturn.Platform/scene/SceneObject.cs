@@ -20,7 +20,17 @@ public sealed class SceneObject
     public Transform transform { get; }
     public Scene scene { get; internal set; }
     public SceneRuntime runtime => scene.runtime;
-    public bool destroyed { get; internal set; }
+    public bool destroyed
+    {
+        get => isDestroyed;
+        internal set
+        {
+            if (isDestroyed == value) return;
+            isDestroyed = value;
+            HierarchyActivityChanged();
+        }
+    }
+    private bool isDestroyed;
     public bool survivesSceneLoads { get; private set; }
     /// <summary>Whether this object's root was marked to survive scene loads.</summary>
     public bool survivesSceneLoadsInTree
@@ -39,14 +49,31 @@ public sealed class SceneObject
 
     public bool activeSelf => isActiveSelf;
 
+    /// <summary>
+    /// Bumped whenever any object anywhere is switched on or off, destroyed or re-parented: until then
+    /// every object's answer to activeInHierarchy stays what it was, so it is worked out once, not on
+    /// each of the many asks a frame makes (every hook, every collider, every UI element).
+    /// </summary>
+    private static int activityVersion = 1;
+    private int activityCheckedAt;
+    private bool activeInHierarchyValue;
+
+    // Interlocked: tests run scenes on several threads at once, and the count must never step back.
+    internal static void HierarchyActivityChanged() => Interlocked.Increment(ref activityVersion);
+
     /// <summary>Active itself and every ancestor active.</summary>
     public bool activeInHierarchy
     {
         get
         {
+            int version = Volatile.Read(ref activityVersion);
+            if (activityCheckedAt == version) return activeInHierarchyValue;
+            bool active = true;
             for (var t = transform; t is not null; t = t.parent)
-                if (!t.gameObject.activeSelf || t.gameObject.destroyed) return false;
-            return true;
+                if (!t.gameObject.activeSelf || t.gameObject.destroyed) { active = false; break; }
+            activeInHierarchyValue = active;
+            activityCheckedAt = version;
+            return active;
         }
     }
 
@@ -54,6 +81,7 @@ public sealed class SceneObject
     {
         if (isActiveSelf == value) return;
         isActiveSelf = value;
+        HierarchyActivityChanged();
         scene.OnActivationChanged(this);
     }
 

@@ -14,40 +14,135 @@ public sealed class Transform
     public Transform? parent { get; private set; }
     public IReadOnlyList<Transform> Children => children;
 
-    public Vec3 localPosition;
-    public Vec3 localScale = Vec3.one;
+    private Vec3 localPositionValue;
+    private Vec3 localScaleValue = Vec3.one;
+    private float localRotationValue;
+    /// <summary>Stamps of the runtime's lists of moved transforms: set while this one is on them.</summary>
+    internal int physicsMovedStamp, renderMovedStamp;
+
+    public Vec3 localPosition
+    {
+        get => localPositionValue;
+        set
+        {
+            if (value == localPositionValue) return;
+            localPositionValue = value;
+            Moved();
+        }
+    }
+
+    public Vec3 localScale
+    {
+        get => localScaleValue;
+        set
+        {
+            if (value == localScaleValue) return;
+            localScaleValue = value;
+            Moved();
+        }
+    }
+
     /// <summary>Rotation about z in degrees, relative to the parent.</summary>
-    public float localRotation;
+    public float localRotation
+    {
+        get => localRotationValue;
+        set
+        {
+            if (value == localRotationValue) return;
+            localRotationValue = value;
+            Moved();
+        }
+    }
+
+    /// <summary>
+    /// Tells the physics and the renderer that this transform and everything under it may stand
+    /// elsewhere now, so they look again at what moved instead of at the whole scene every step.
+    /// </summary>
+    private void Moved()
+    {
+        var scene = gameObject.scene;
+        if (scene is null) return;
+        var runtime = scene.runtime;
+        runtime.transformVersion++;
+        // A scene being built is not watched yet: what it holds is looked at whole when it is attached.
+        if (scene.buildingDetached) return;
+        runtime.physics.TransformMoved(this);
+        runtime.render.TransformMoved(this);
+    }
+
+    // The world pose as last worked out, valid while the runtime's count of transform changes is the
+    // one it was worked out at: a frame asks for world positions many times (drawing, UI, bounds), and
+    // a deep hierarchy would otherwise walk its chain of parents for every ask.
+    private int worldVersion = -1;
+    private Vec3 worldPosition, worldScale;
+    private float worldRotation;
+
+    private void UpdateWorld()
+    {
+        int version = gameObject.scene.runtime.transformVersion;
+        if (worldVersion == version) return;
+        var p = parent;
+        if (p is null)
+        {
+            worldPosition = localPositionValue;
+            worldRotation = localRotationValue;
+            worldScale = localScaleValue;
+        }
+        else
+        {
+            p.UpdateWorld();
+            worldScale = Vec3.Scale(p.worldScale, localScaleValue);
+            worldRotation = p.worldRotation + localRotationValue;
+            worldPosition = p.TransformPoint(localPositionValue);
+        }
+        worldVersion = version;
+    }
 
     /// <summary>World position.</summary>
     public Vec3 position
     {
-        get => parent is null ? localPosition : parent.TransformPoint(localPosition);
+        get
+        {
+            UpdateWorld();
+            return worldPosition;
+        }
         set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
 
     /// <summary>World rotation about z in degrees.</summary>
     public float rotation
     {
-        get => parent is null ? localRotation : parent.rotation + localRotation;
+        get
+        {
+            UpdateWorld();
+            return worldRotation;
+        }
         set => localRotation = parent is null ? value : value - parent.rotation;
     }
 
     /// <summary>The world scale, ignoring rotation's shear (scales simply multiply down the chain).</summary>
-    public Vec3 lossyScale => parent is null ? localScale : Vec3.Scale(parent.lossyScale, localScale);
+    public Vec3 lossyScale
+    {
+        get
+        {
+            UpdateWorld();
+            return worldScale;
+        }
+    }
 
     public Vec3 TransformPoint(Vec3 local)
     {
-        var s = lossyScale;
+        UpdateWorld();
+        var s = worldScale;
         float px = local.x * s.x, py = local.y * s.y;
-        float rot = rotation;
+        float rot = worldRotation;
         if (rot != 0f)
         {
             float rad = rot * (MathF.PI / 180f);
             float c = MathF.Cos(rad), sn = MathF.Sin(rad);
             (px, py) = (px * c - py * sn, px * sn + py * c);
         }
-        var p = position;
+        var p = worldPosition;
         return new Vec3(p.x + px, p.y + py, p.z + local.z * s.z);
     }
 
@@ -82,6 +177,8 @@ public sealed class Transform
         var worldScale = lossyScale;
         parent?.children.Remove(this);
         parent = newParent;
+        gameObject.scene.runtime.transformVersion++;
+        SceneObject.HierarchyActivityChanged();
         newParent?.children.Add(this);
         if (keepWorld)
         {
@@ -95,6 +192,7 @@ public sealed class Transform
             }
             position = worldPos;
         }
+        Moved();
         gameObject.OnHierarchyChanged();
     }
 

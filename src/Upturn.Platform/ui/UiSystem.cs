@@ -145,6 +145,16 @@ public sealed class UiSystem
             if (!e.isRunning) continue;
             e.GetScreenRect(out float l, out float t, out float w, out float h);
             float rot = e.transform.rotation + e.animRotation;
+            // A panel slid out of view still runs; it is not drawn. Text may run past its rect on any
+            // side (long lines, many lines), so it counts as reaching a font size per character each way.
+            float reachX = w, reachY = h;
+            if (e is UiText label)
+            {
+                float run = 2f * label.text.Length * label.fontSize * MathF.Abs(e.transform.lossyScale.y * e.animScale.y);
+                reachX = MathF.Max(w, run);
+                reachY = MathF.Max(h, run);
+            }
+            if (OffScreen(l + w * 0.5f, t + h * 0.5f, reachX, reachY, rot)) continue;
             var color = e.DrawColor();
             switch (e)
             {
@@ -169,6 +179,9 @@ public sealed class UiSystem
                     break;
                 case UiImage image:
                     Add(list, image.shownSprite, l, t, w, h, rot, color, image.fillAmount);
+                    break;
+                case UiCellRow row:
+                    AddCells(list, row, l, t, w, h, color);
                     break;
             }
         }
@@ -197,11 +210,36 @@ public sealed class UiSystem
         AddRect(list, l + w, t, width, h, color);
     }
 
+    private static void AddCells(RenderList list, UiCellRow row, float l, float t, float w, float h, ByteColor tint)
+    {
+        var cells = row.cellColors;
+        if (cells.Length == 0) return;
+        float cellWidth = w / cells.Length;
+        for (int i = 0; i < cells.Length; i++)
+        {
+            var c = cells[i];
+            if (c.a == 0) continue;
+            var shown = new ByteColor((byte)(c.r * tint.r / 255), (byte)(c.g * tint.g / 255), (byte)(c.b * tint.b / 255), (byte)(c.a * tint.a / 255));
+            AddRect(list, l + i * cellWidth, t, cellWidth, h, shown);
+        }
+    }
+
     private static void AddRect(RenderList list, float l, float t, float w, float h, ByteColor color)
     {
         ref var d = ref list.AddUi();
         d = new UiDraw { kind = UiDrawKind.Rect, left = l, top = t, width = w, height = h, color = color, fill = 1f };
     }
+
+    /// <summary>Whether a rect of that centre and size, turned by rot degrees about its centre, lies wholly outside the virtual screen.</summary>
+    internal static bool OffScreen(float cx, float cy, float w, float h, float rot)
+    {
+        float hx = MathF.Abs(w) * 0.5f, hy = MathF.Abs(h) * 0.5f;
+        if (rot != 0f) hx = hy = MathF.Sqrt(hx * hx + hy * hy);
+        return cx + hx < 0f || cx - hx > VirtualWidth || cy + hy < 0f || cy - hy > VirtualHeight;
+    }
+
+    /// <summary>The virtual screen the UI is laid out on, in pixels.</summary>
+    public const float VirtualWidth = 1280f, VirtualHeight = 720f;
 
     private static ByteColor ScaleAlpha(FloatColor c, float alpha) => new FloatColor(c.r, c.g, c.b, c.a * alpha).ToByte();
 

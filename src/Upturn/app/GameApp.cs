@@ -120,6 +120,7 @@ public static class GameApp
             if (tape is not null)
             {
                 tape.Attach(runtime.ui);
+                runtime.input.HandPointerToReplay();
                 runtime.AddInputSource(tape);
             }
             if (recorder is not null) runtime.AddInputSource(recorder);
@@ -130,9 +131,17 @@ public static class GameApp
                 else store.SetFloat(key, f);
             }
 
+            if (options.practice) PracticeSession.Request(options.scene);
+            else PracticeSession.End();
             try
             {
                 runtime.LoadSceneNow(options.scene);
+                if (options.practice && runtime.current.FindSingle<PracticeMode>() is null)
+                {
+                    Say($"--practice: \"{options.scene}\" is not a level that can be practised");
+                    store.CloseWithoutSaving();
+                    return ExitBadInput;
+                }
             }
             catch (SceneLoadException e)
             {

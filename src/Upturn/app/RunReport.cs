@@ -119,6 +119,10 @@ public static class RunReport
         var lm = scene.FindSingle<LevelManager2>();
         if (lm is null) return;
         w.WriteBoolean("isDead", lm.isDead);
+        w.WriteBoolean("practice", lm.practicing);
+        w.WriteStartArray("deathMap");
+        foreach (var bin in LevelKeys.For(LevelManager2.lvlName ?? lm.levelName).DeathMap) w.WriteNumberValue(scene.runtime.store.GetInt(bin));
+        w.WriteEndArray();
         w.WriteNumber("currentStars", LevelManager2.currentStars);
         w.WriteNumber("musicTime", LevelManager2.musicTime);
         w.WriteString("currentCheckpoint", lm.currentCheckpoint?.name);
@@ -173,5 +177,6 @@ public static class RunReport
         var focused = runtime.ui.focused;
         w.WriteString("focused", focused?.gameObject.name);
         w.WriteBoolean("focusVisible", runtime.ui.focusVisible);
+        w.WriteString("hovered", runtime.ui.hovered?.gameObject.name);
     }
 }

@@ -55,6 +55,15 @@ public sealed class LevelLoader2 : Component, ISceneValidated
         // Pausing over the results would let Resume run the character on past the end.
         levelManager?.pauseBtn?.SetActive(false);
 
+        if (levelManager?.practicing == true)
+        {
+            // Practice reaches the end without a result: no best, stars or total are stored.
+            if (store.GetInt(StoreKeys.Music) == 0) sound!.Play();
+            LevelManager2.stopTime = true;
+            once = true;
+            return;
+        }
+
         var starsKey = LevelKeys.For(LevelName!).Stars;
         if (store.GetInt(starsKey) < LevelManager2.currentStars) store.SetInt(starsKey, LevelManager2.currentStars);
 

@@ -9,6 +9,7 @@ public sealed class PausedMenuControlls2 : Component, ISceneValidated
     public string mainMenu = "";
     public PausedMenu2? pausedMenu;
     public SceneObject? progressBars;
+    private TouchControls2? touchControls;
 
     public string? Validate()
     {
@@ -29,6 +30,7 @@ public sealed class PausedMenuControlls2 : Component, ISceneValidated
     {
         lvlManager = FindSingle<LevelManager2>();
         pausedMenu = FindSingle<PausedMenu2>();
+        touchControls = FindSingle<TouchControls2>();
     }
 
     public bool isOpen => TouchControls2.IsShown(pausedMenu!.canvas);
@@ -37,6 +39,7 @@ public sealed class PausedMenuControlls2 : Component, ISceneValidated
     {
         // A stray binding or key while the menu is not up must not let a held character go.
         if (!isOpen) return;
+        touchControls?.ReleaseClock();
         lvlManager!.music?.Play();
         LevelManager2.stopTime = false;
         pausedMenu!.canvas!.SetActive(false);
@@ -47,11 +50,25 @@ public sealed class PausedMenuControlls2 : Component, ISceneValidated
     public void Retry()
     {
         if (!isOpen) return;
+        touchControls?.ReleaseClock();
         lvlManager!.AfterRespawn();
+    }
+
+    /// <summary>The level again from its start, in practice (or practice started over).</summary>
+    public void Practice()
+    {
+        if (!isOpen) return;
+        var level = lvlManager!.levelName;
+        PracticeSession.Request(level);
+        LevelManager2.stopTime = false;
+        runtime.LoadScene(scene.name);
+        lvlManager.fadeImg!.SetActive(true);
     }
 
     public void Menu()
     {
+        // The clock is the whole game's: the menu scene must not start stopped.
+        touchControls?.ReleaseClock();
         LevelManager2.stopTime = false;
         runtime.LoadScene(mainMenu);
         // The current scene runs on until the load happens, so the cover goes up behind the request.

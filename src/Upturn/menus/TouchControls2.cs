@@ -5,7 +5,9 @@ namespace Upturn;
 /// <summary>
 /// The HUD's pause and shop buttons: each opens its panel, pauses the level music and holds the
 /// character. Neither opens over another panel or over a death or the level's end, where holding the
-/// character and later letting it go would wreck the attempt; the shop opens only in play.
+/// character and later letting it go would wreck the attempt; the shop opens only in play. An open
+/// panel also stops the game clock, so enemies, shots and platforms wait too instead of hitting or
+/// carrying off a character that cannot move; closing it puts the clock back as it was.
 /// </summary>
 public sealed class TouchControls2 : Component, ISceneValidated
 {
@@ -13,6 +15,9 @@ public sealed class TouchControls2 : Component, ISceneValidated
     public ShopMenu2? shopMenu;
     public LevelManager2? levelmanager;
     public SceneObject? resumeBtn;
+
+    private bool clockHeld;
+    private float heldTimeScale = 1f;
 
     public string? Validate()
     {
@@ -42,6 +47,9 @@ public sealed class TouchControls2 : Component, ISceneValidated
         {
             var lm = levelmanager!;
             if (!LevelManager2.playerAlive || lm.isDead || lm.dying) return false;
+            // The character hides the pause button in flight and under flipped gravity, where a hold would
+            // take its gravity away for good; the keys obey the same rule as the button.
+            if (lm.pauseBtn is { activeInHierarchy: false }) return false;
             return !IsShown(pausedMenu!.canvas) && !IsShown(shopMenu!.canvas) && !IsShown(lm.lvlCompleteMenu?.canvas)
                 && !IsShown(lm.deadMenu?.canvas) && !IsShown(lm.reviveMenu?.canvas);
         }
@@ -56,6 +64,7 @@ public sealed class TouchControls2 : Component, ISceneValidated
         pausedMenu!.canvas!.SetActive(true);
         levelmanager!.music?.Pause();
         LevelManager2.stopTime = true;
+        HoldClock();
     }
 
     public void OpenShop()
@@ -65,5 +74,22 @@ public sealed class TouchControls2 : Component, ISceneValidated
         shopMenu!.canvas!.SetActive(true);
         levelmanager!.music?.Pause();
         LevelManager2.stopTime = true;
+        HoldClock();
+    }
+
+    private void HoldClock()
+    {
+        if (clockHeld) return;
+        heldTimeScale = clock.timeScale;
+        clock.timeScale = 0f;
+        clockHeld = true;
+    }
+
+    /// <summary>Lets the game clock run again at the scale it had when a panel opened (slow motion stays slow).</summary>
+    public void ReleaseClock()
+    {
+        if (!clockHeld) return;
+        clock.timeScale = heldTimeScale;
+        clockHeld = false;
     }
 }

@@ -7,6 +7,7 @@ public sealed class flagsNumsManager : Component, ISceneValidated
 {
     public LevelManager2? lvlManager;
     public ShopMenu2? shopMenu;
+    private TouchControls2? touchControls;
 
     public string? Validate()
     {
@@ -23,6 +24,7 @@ public sealed class flagsNumsManager : Component, ISceneValidated
     {
         lvlManager = FindSingle<LevelManager2>();
         shopMenu = FindSingle<ShopMenu2>();
+        touchControls = FindSingle<TouchControls2>();
     }
 
     public bool isOpen => TouchControls2.IsShown(shopMenu!.canvas);
@@ -30,6 +32,7 @@ public sealed class flagsNumsManager : Component, ISceneValidated
     public void Resume()
     {
         if (!isOpen) return;
+        touchControls?.ReleaseClock();
         lvlManager!.music?.Play();
         LevelManager2.stopTime = false;
         shopMenu!.canvas!.SetActive(false);

@@ -4,7 +4,8 @@ namespace Upturn;
 
 /// <summary>
 /// Marks the level's stored best on the progress bar it sits on, so the player sees the record being
-/// chased. The notch is hidden while there is no best yet; it moves when a death sets a new one.
+/// chased. The notch is hidden while there is no best yet and once the level is completed (nothing is
+/// left to chase); it moves when a death sets a new best.
 /// </summary>
 public sealed class BestProgressNotch : Component, ISceneValidated
 {
@@ -37,7 +38,7 @@ public sealed class BestProgressNotch : Component, ISceneValidated
         var b = bar!;
         // The bar's own range decides where a percentage sits on it, as it decides the fill.
         float share = b.maxValue == b.minValue ? 0f : Math.Clamp((best - b.minValue) / (b.maxValue - b.minValue), 0f, 1f);
-        notch!.SetActive(best > 0f);
+        notch!.SetActive(best > 0f && best < 100f);
         b.GetScreenRect(out float left, out _, out float width, out _);
         var p = notch.transform.position;
         notch.transform.position = new Vec3(left + width * share, p.y, p.z);

@@ -21,6 +21,10 @@ public static class StoreKeys
     public const string StarsSuffix = "Stars";
     public const string TimesDiedSuffix = "TimesDied";
     public const string TimePlayedSuffix = "TimePlayed";
+    /// <summary>Followed by a bin number 0 to 99: deaths in that percent of the level ("Level 1DeathMap37").</summary>
+    public const string DeathMapSuffix = "DeathMap";
+    /// <summary>Bins of the death map: one per percent of the level.</summary>
+    public const int DeathMapBins = 100;
 
     private static readonly string[] levelNames = { "Level 1", "Level 2", "Level 3", "Level 4" };
     private static readonly string[] unlockKeys = { "unlock1", "unlock2", "unlock3", "unlock4" };

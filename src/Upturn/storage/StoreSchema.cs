@@ -32,6 +32,7 @@ public static class StoreSchema
             keys[level.Stars] = StoredValueType.Int;
             keys[level.TimesDied] = StoredValueType.Int;
             keys[level.TimePlayed] = StoredValueType.Float;
+            foreach (var bin in level.DeathMap) keys[bin] = StoredValueType.Int;
         }
         keys[StoreKeys.TotalStars] = StoredValueType.Int;
         keys[StoreKeys.AutoRetry] = StoredValueType.Int;
@@ -61,6 +62,7 @@ public static class StoreSchema
             rules[level.Stars] = StoreMergeRule.Highest;
             rules[level.TimesDied] = StoreMergeRule.Added;
             rules[level.TimePlayed] = StoreMergeRule.Added;
+            foreach (var bin in level.DeathMap) rules[bin] = StoreMergeRule.Added;
         }
         // The sum of the levels' stars, which only grow; the menu sums them anew when it starts.
         rules[StoreKeys.TotalStars] = StoreMergeRule.Highest;

@@ -224,6 +224,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("5 down Key None\n", 1, "unknown key \"None\"")]
     [InlineData("5 down Key Count\n", 1, "unknown key \"Count\"")]
     [InlineData("5 down Key TapeJump\n", 1, "unknown key \"TapeJump\"")]
+    [InlineData("5 pointer 10\n", 1, "pointer takes an x and a y, or \"out\"")]
+    [InlineData("5 pointer away\n", 1, "pointer takes an x and a y, or \"out\"")]
+    [InlineData("5 pointer 10 y\n", 1, "\"y\" is not a number")]
+    [InlineData("5 pointer out 3\n", 1, "pointer out takes nothing more")]
     public void A_bad_tape_line_is_named_by_its_number(string tape, int line, string message)
     {
         var (exit, _, err) = Run("--headless", "--scene", "Level 1", "--frames", "5", "--input", Tape(tape));
@@ -360,7 +364,7 @@ public sealed class CommandLineTests : IDisposable
         var events = tape.Events.Select(e => (e.frame, e.action, e.key)).ToArray();
         Assert.Equal(new[]
         {
-            (3L, TapeAction.JumpDown, Key.None), (9L, TapeAction.JumpUp, Key.None),
+            (3L, TapeAction.KeyDown, Key.Space), (9L, TapeAction.KeyUp, Key.Space),
             (12L, TapeAction.TouchDown, Key.None), (15L, TapeAction.TouchUp, Key.None),
             (16L, TapeAction.KeyDown, Key.T), (17L, TapeAction.KeyUp, Key.T),
         }, events);

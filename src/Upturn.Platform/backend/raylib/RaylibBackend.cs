@@ -42,9 +42,12 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         if (!DisplayProbe.TryConnect(out IntPtr probe, out string noDisplay)) throw new WindowOpenException(noDisplay);
 
         this.warn = warn;
+        Task<FontRaster?> fontRaster;
         try
         {
             RaylibLog.Attach(warn);
+            // The lettering is drawn while the window opens: both take a good part of the start.
+            fontRaster = FontRaster.Start(fontPath, RaylibPainter.FontBaseSize);
             KeepGraphicsLibraryLoaded();
             var flags = ConfigFlags.ResizableWindow;
             // Vsync would hold an explicit cap (or no cap) to the display's rate.
@@ -59,6 +62,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         }
         if (!Raylib.IsWindowReady())
         {
+            fontRaster.Result?.Release();
             RaylibLog.Detach();
             throw new WindowOpenException($"could not open a window with OpenGL 3.3 (raylib's warnings say why); {DisplayProbe.HeadlessHint}");
         }
@@ -73,7 +77,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
                 int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
                 Raylib.SetTargetFPS(hz > 0 ? hz : 60);
             }
-            painter = new RaylibPainter(fontPath, warn);
+            painter = new RaylibPainter(fontPath, fontRaster.Result, warn);
             devices = new RaylibInput();
             speakers = new RaylibAudio(warn);
         }

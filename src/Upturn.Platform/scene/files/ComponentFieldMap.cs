@@ -3,8 +3,8 @@ using System.Reflection;
 namespace Upturn.Platform;
 
 /// <summary>
-/// The public instance fields a scene file may set on one type (its own and its bases'), looked up once
-/// per type. A name that is not such a field gets an error that says what it is instead.
+/// The public instance fields a scene file may set on one type (its own and its bases'), and the
+/// fields marked with SceneField under their given names, looked up once per type. A name that is not such a field gets an error that says what it is instead.
 /// </summary>
 internal sealed class ComponentFieldMap
 {
@@ -17,6 +17,9 @@ internal sealed class ComponentFieldMap
         // Most-derived first, so a field hidden with "new" is the one the author sees in the class.
         foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
             if (!f.IsInitOnly) settable.TryAdd(f.Name, f);
+        // Values behind a property that reports changes: the file sets the field under the property's name.
+        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.NonPublic))
+            if (f.GetCustomAttribute<SceneFieldAttribute>() is { } named && !f.IsInitOnly) settable.TryAdd(named.name, f);
     }
 
     public FieldInfo Find(string name, in SceneFileLocation where)

@@ -13,8 +13,7 @@ public static class HudLevel
     public const string Interface = """
         , { "template": "level_hud" }
         , { "template": "progress_bars", "id": "progressBars" }
-        , { "template": "shop_button" }
-        , { "template": "pause_button", "id": "pauseBtn" }
+        , { "template": "pause_button", "id": "pauseBtn", "children": [ { "template": "shop_button" } ] }
         , { "template": "pause_menu", "id": "pauseControls" }
         , { "template": "shop_panel" }
         """;

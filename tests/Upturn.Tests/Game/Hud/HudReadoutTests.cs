@@ -50,12 +50,14 @@ public sealed class HudReadoutTests
         Assert.Equal(left + width * best / 100f, notch.transform.position.x, 2);
     }
 
-    [Fact]
-    public void Without_a_best_the_notch_is_hidden()
+    [Theory]
+    [InlineData(0f, "00%")]
+    [InlineData(100f, "100%")]
+    public void Without_a_best_or_with_the_level_completed_the_notch_is_hidden(float best, string shown)
     {
-        using var run = Start();
+        using var run = Start(store: PlayedLevel.Store((Keys.PercentHighScore, best)));
         run.Frames(5);
-        Assert.Equal("00%", run.Text("Best"));
+        Assert.Equal(shown, run.Text("Best"));
         Assert.False(run.Object("BestNotch").activeSelf);
     }
 

@@ -45,6 +45,36 @@ public sealed class PauseMenuTests
     }
 
     [Theory]
+    [InlineData("60 press PauseButton\n120 press Resume\n")]
+    [InlineData("60 press ShopButton\n120 press ShopResume\n")]
+    public void An_open_panel_stops_the_whole_level_and_closing_it_gives_the_clock_back(string tape)
+    {
+        using var run = Start(tape, json: Json(""", { "template": "moving_platform", "name": "Lift", "position": [30, 3] }"""));
+        var lift = run.Object("Lift").transform.Find("Platform")!;
+        run.Frames(30);
+        run.runtime.clock.timeScale = 0.7f;   // slow motion
+        run.RunToFrame(65);
+        Assert.Equal(0f, run.runtime.clock.timeScale);
+        var liftAt = lift.position;
+        run.RunToFrame(118);
+        // Platforms, enemies and their shots wait with the character.
+        Assert.Equal(liftAt, lift.position);
+        run.RunToFrame(125);
+        Assert.Equal(0.7f, run.runtime.clock.timeScale);
+        run.Frames(10);
+        Assert.NotEqual(liftAt, lift.position);
+    }
+
+    [Fact]
+    public void Leaving_for_the_menu_from_the_pause_menu_gives_the_menu_a_running_clock()
+    {
+        using var run = Start("60 press PauseButton\n70 press Menu\n");
+        run.RunToFrame(75);
+        Assert.Equal("Menu", run.scene.name);
+        Assert.Equal(1f, run.runtime.clock.timeScale);
+    }
+
+    [Theory]
     [InlineData("100 press PauseButton\n110 press Retry\n")]
     [InlineData("100 press PauseButton\n110 down Key R\n111 up Key R\n")]
     public void Retry_in_the_pause_menu_restarts_at_the_first_checkpoint_and_runs(string tape)
@@ -95,6 +125,8 @@ public sealed class PauseMenuTests
         run.RunToFrame(30);
         Assert.False(run.Paused());
         Assert.False(run.Object("pauseBtn").activeSelf);
+        // The shop button goes with it: a shop over a death would let a dead character run.
+        Assert.False(run.Object("ShopButton").activeInHierarchy);
 
         // The level's end: the pause button goes away and the key does nothing.
         using var done = Start(KeyTap(200, "Escape"));
@@ -105,6 +137,21 @@ public sealed class PauseMenuTests
         done.RunToFrame(210);
         Assert.False(done.Paused());
         Assert.True(LevelManager2.stopTime);
+    }
+
+    [Theory]
+    [InlineData("gravity")]
+    [InlineData("flight")]
+    public void The_pause_key_does_nothing_where_the_pause_button_is_hidden(string mode)
+    {
+        using var run = Start(KeyTap(40, "Escape") + KeyTap(45, "P"));
+        run.Frames(30);
+        if (mode == "gravity") run.player.ChangeGravity();
+        else run.player.Fly();
+        Assert.False(run.Object("pauseBtn").activeSelf);
+        run.RunToFrame(50);
+        Assert.False(run.Paused());
+        Assert.False(LevelManager2.stopTime);
     }
 
     [Fact]

@@ -63,6 +63,11 @@ public sealed class ItemsTests
         });
         Assert.Equal(text, Missing(menu, "Shades"));
         Assert.Equal(unlocked, menu.store.GetInt("unlock4"));
+        // The star between the count and "left" shows with the count and goes with it.
+        var star = menu.Control<UiImage>($"{Panel}/Shades/Lock/StarIcon");
+        Assert.Equal(unlocked == 0, star.isRunning);
+        var missing = menu.Control<UiText>($"{Panel}/Shades/Missing");
+        Assert.InRange(MenuRun.Centre(star).x, MenuRun.Centre(missing).x - 20f, MenuRun.Centre(missing).x + 20f);
     }
 
     [Fact]
