@@ -219,6 +219,8 @@ public static class GameApp
             // The last save, while the scene is still on screen: if it fails, a player in a window reads
             // why before the window goes, and a freed disk still gets its retries meanwhile.
             store.Flush();
+            // A best run found in the last moments is on disk before the game goes.
+            GhostLibrary.WaitForWrites();
             if (backend.hasWindow && store.unsavedProblem is string problem)
             {
                 runtime.notices.Show($"This run's progress could not be saved: {problem}", (float)UnsavedNoticeSeconds);

@@ -12,8 +12,8 @@ public sealed class DeathMapStrip : Component, ISceneValidated
     /// <summary>The level shown; empty: the level of the card it sits on, or the level being played.</summary>
     public string levelName = "";
     /// <summary>Colour of a place with few deaths, and of the place with the most.</summary>
-    public FloatColor few = new(1f, 0.86f, 0.25f, 0.55f);
-    public FloatColor most = new(1f, 0.18f, 0.12f, 1f);
+    public FloatColor few = new(1f, 0.8f, 0.2f, 0.85f);
+    public FloatColor most = new(1f, 0.12f, 0.1f, 1f);
 
     private UiCellRow? row;
     private LevelKeys? keys;
