@@ -36,7 +36,9 @@
 2284 down Jump
 2292 up Jump
 2341 down Jump
-2386 up Jump
+2349 up Jump
+2386 down Jump
+2394 up Jump
 2431 down Jump
 2439 up Jump
 2497 down Jump

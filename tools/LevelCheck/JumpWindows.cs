@@ -4,8 +4,9 @@ namespace Upturn.LevelCheck;
 /// How much room each press of a finishing tape has: the press is moved earlier and later, frame by
 /// frame, with the rest of the tape as it is, for as long as the character still lives to the start of
 /// the next press (the last press: to the finish). A later press timed for the old run is that press's
-/// own business, so only the obstacle this press is for counts. The window is the number of start
-/// frames that pass, the recorded one included.
+/// own business, so only the obstacle this press is for counts. A press moved earlier keeps its
+/// release, one moved later keeps its length. The window is the number of start frames that pass,
+/// the recorded one included.
 /// </summary>
 public sealed class JumpWindows
 {
@@ -58,7 +59,8 @@ public sealed class JumpWindows
         int ok = 0;
         for (int d = 1; d <= Reach; d++)
         {
-            long nd = down + direction * d, nu = up + direction * d;
+            // Earlier means pressing sooner and holding as before: an orb is taken only while jump is held.
+            long nd = down + direction * d, nu = direction < 0 ? up : up + d;
             // A press moved into its neighbour stops being a press of its own: the room ends there.
             if (nd < floor || nu > ceiling) break;
             var moved = new List<(long, long)>(presses) { [i] = (nd, nu) };

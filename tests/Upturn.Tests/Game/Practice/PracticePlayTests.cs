@@ -149,5 +149,9 @@ public sealed class PracticePlayTests : IDisposable
         pause.Practice();
         run.Frames(2);
         Assert.True(run.levelManager.practicing);
+        // The pause had frozen the clock: practice from the pause menu must start running, not hang
+        // on the first count of its countdown.
+        Assert.Equal(1f, run.runtime.clock.timeScale);
+        run.FramesUntil(() => !LevelManager2.stopTime, 600);
     }
 }
