@@ -81,7 +81,7 @@ public static class GameApp
         {
             if (!openWindow(content, options.window, Say, out var window, out string error))
             {
-                Say(error);
+                Say(error + "; start the game with --headless --frames N to run without a window");
                 return ExitBadInput;
             }
             backend = window!;
@@ -97,7 +97,7 @@ public static class GameApp
                 // is an error of the command line, not a session played from memory.
                 var opening = new List<string>();
                 bool opened = false;
-                store = KeyValueStore.Open(options.dataDir ?? KeyValueStore.DefaultFolder(), m => { if (opened) Say(m); else opening.Add(m); }, StoreSchema.MergeRules);
+                store = KeyValueStore.Open(options.dataDir ?? KeyValueStore.DefaultFolder("Upturn"), m => { if (opened) Say(m); else opening.Add(m); }, StoreSchema.MergeRules);
                 if (options.dataDir is not null && store.folderProblem is not null)
                 {
                     Say($"--data-dir: {store.folderProblem}");
