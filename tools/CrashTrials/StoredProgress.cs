@@ -3,15 +3,16 @@ using Upturn.Platform;
 namespace Upturn.CrashTrials;
 
 /// <summary>What one level's saved progress holds after a trial, as the game's own store loads it.</summary>
-internal sealed record StoredProgress(int timesDied, float timePlayed, float? percentHighScore, bool hasHighPlaceY)
+internal sealed record StoredProgress(int timesDied, float timePlayed, float? percentHighScore, bool hasHighPlaceY, int deathMapTotal)
 {
-    public static readonly StoredProgress Nothing = new(0, 0f, null, false);
+    public static readonly StoredProgress Nothing = new(0, 0f, null, false, 0);
 
     public static StoredProgress From(KeyValueStore store, LevelKeys keys) => new(
         store.GetInt(keys.TimesDied),
         store.GetFloat(keys.TimePlayed),
         store.Has(keys.PercentHighScore) ? store.GetFloat(keys.PercentHighScore) : null,
-        store.Has(keys.HighPlaceY));
+        store.Has(keys.HighPlaceY),
+        keys.DeathMap.Sum(store.GetInt));
 
     /// <summary>
     /// Why this cannot be a state the game held between two frames, or null. The level manager adds one
@@ -20,6 +21,9 @@ internal sealed record StoredProgress(int timesDied, float timePlayed, float? pe
     /// </summary>
     public string? Inconsistency()
     {
+        // The trials start from nothing, and every death is placed in the death map in the same frame.
+        if (deathMapTotal != timesDied)
+            return $"{timesDied} deaths but {deathMapTotal} in the death map";
         float expected = 0f;
         for (int i = 0; i < timesDied; i++) expected += HeadlessBackend.FrameTime;
         if (BitConverter.SingleToInt32Bits(expected) != BitConverter.SingleToInt32Bits(timePlayed))
