@@ -39,7 +39,7 @@ public sealed class PracticePlayTests : IDisposable
 
     [Theory]
     [InlineData("level1-die-at-spike.tape", 2400)]
-    [InlineData("level1-finish.tape", 60 * 60)]
+    [InlineData("level1-finish.tape", 60 * 75)]
     public void Practice_stores_nothing_but_play_time_through_deaths_and_the_level_end(string tape, int frames)
     {
         var store = StoreWithProgress();
