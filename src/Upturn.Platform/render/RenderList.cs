@@ -84,6 +84,16 @@ public sealed class RenderList
         return ref ui[uiCount++];
     }
 
+    /// <summary>
+    /// Room for this many lines and points at once. Culling makes the number drawn vary as the view
+    /// moves; growing for all of them up front keeps a new most-ever-on-screen from allocating in play.
+    /// </summary>
+    internal void ReserveLines(int count, int points)
+    {
+        if (lines.Length < count) Array.Resize(ref lines, Math.Max(count, lines.Length * 2));
+        if (linePoints.Length < points) Array.Resize(ref linePoints, Math.Max(points, linePoints.Length * 2));
+    }
+
     internal void AddLine(Vec2[] points, int count, float width, ByteColor color, int order)
     {
         if (lineCount == lines.Length) Array.Resize(ref lines, lines.Length * 2);

@@ -238,6 +238,9 @@ public sealed class RenderSystem
             d.tiled = r.tiled;
             d.order = r.sortingOrder;
         }
+        int allPoints = 0;
+        for (int i = 0; i < lines.Count; i++) allPoints += lines[i].points.Length;
+        l.ReserveLines(lines.Count, allPoints);
         for (int i = 0; i < lines.Count; i++)
         {
             var lr = lines[i];

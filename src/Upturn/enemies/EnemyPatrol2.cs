@@ -12,7 +12,7 @@ public sealed class EnemyPatrol2 : Component, ISceneValidated
     public bool moveRight;
     public SceneObject? wallCheck;
     public float wallCheckRadius;
-    public int whatIsWall;
+    public LayerMask whatIsWall;
 #pragma warning disable CS0414 // kept for reports and tests: the last probe results
     private bool hittingWall;
     private bool notAtEdge;
@@ -32,7 +32,7 @@ public sealed class EnemyPatrol2 : Component, ISceneValidated
         if (wallCheck is null) return "wallCheck is not set";
         if (edgeCheck is null) return "edgeCheck is not set";
         if (!(wallCheckRadius >= 0f) || float.IsInfinity(wallCheckRadius)) return $"wallCheckRadius must be a finite number of 0 or more, not {wallCheckRadius}";
-        if (whatIsWall == 0) return "whatIsWall has no layers, so the walker would never find a wall or a floor and would turn every frame";
+        if (whatIsWall.bits == 0) return "whatIsWall has no layers, so the walker would never find a wall or a floor and would turn every frame";
         return null;
     }
 

@@ -13,7 +13,7 @@ public sealed class FlyerEnemyMove2 : Component, ISceneValidated
     public PlayerController2? thePlayer;
     public float moveSpeed;
     public float playerRange;
-    public int playerLayer;
+    public LayerMask playerLayer;
     public bool playerInRange;
     public bool facingAway;
     public bool followOnLookAway;
@@ -34,7 +34,7 @@ public sealed class FlyerEnemyMove2 : Component, ISceneValidated
         if (GetComponent<Animator>() is null) return "no Animator on the flyer (it sets \"sleep\")";
         if (!(playerRange >= 0f) || float.IsInfinity(playerRange)) return $"playerRange must be a finite number of 0 or more, not {playerRange}";
         if (!(moveSpeed >= 0f) || float.IsInfinity(moveSpeed)) return $"moveSpeed must be a finite number of 0 or more, not {moveSpeed}";
-        if (playerLayer == 0) return "playerLayer has no layers, so the flyer could never see the character";
+        if (playerLayer.bits == 0) return "playerLayer has no layers, so the flyer could never see the character";
         if (followOnLookAway && worning is null) return "followOnLookAway is on but worning (the warning sign) is not set";
         if (!(worningTime >= 0f) || float.IsInfinity(worningTime)) return $"worningTime must be a finite number of seconds, 0 or more, not {worningTime}";
         return null;

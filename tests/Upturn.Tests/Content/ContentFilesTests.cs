@@ -35,7 +35,7 @@ public class ContentFilesTests
             { "particle_square", 16, 16 }, { "particle_circle", 16, 16 }, { "smoke", 32, 32 }, { "flame", 32, 48 },
             { "spark", 16, 16 }, { "white", 4, 4 },
             { "grid_cell", 64, 64 }, { "backdrop_far", 512, 256 }, { "backdrop_near", 512, 256 },
-            { "backdrop_hills", 512, 384 }, { "backdrop_peaks", 512, 384 }, { "backdrop_town", 512, 384 },
+            { "backdrop_hills", 256, 192 }, { "backdrop_peaks", 384, 288 }, { "backdrop_town", 512, 384 },
             { "ui_button", 256, 80 }, { "ui_button_round", 96, 96 }, { "ui_panel", 512, 384 },
             { "slider_bg", 256, 24 }, { "slider_fill", 256, 24 }, { "toggle_on", 96, 48 }, { "toggle_off", 96, 48 },
             { "medal", 96, 96 }, { "logo", 640, 160 },

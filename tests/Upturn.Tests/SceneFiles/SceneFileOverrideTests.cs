@@ -106,6 +106,89 @@ public sealed class SceneFileOverrideTests : IDisposable
         Assert.Same(sign.gameObject, Probe<FileProbe>(runtime, "Reader").target);
     }
 
+    /// <summary>
+    /// A card whose button points at its lamp by path, from a plain field, a component field, a list
+    /// and a checked data object, so a placement that renames the lamp must replace every one of them.
+    /// </summary>
+    private void LampCard() =>
+        content.Template("card", @"{ 'name': 'Card', 'children': [
+            { 'name': 'Lamp', 'components': [ { 'type': 'FileProbe', 'label': 'lamp' } ] },
+            { 'name': 'Button', 'components': [ { 'type': 'FileProbe', 'target': '../Lamp', 'buddy': '../Lamp',
+                'friends': [ '../Lamp' ], 'data': { 'where': '../Lamp', 'weight': 1 } } ] } ] }");
+
+    [Fact]
+    public void A_reference_the_placement_replaces_is_not_looked_up_where_the_template_wrote_it()
+    {
+        LampCard();
+        content.Scene("Level", @"{ 'objects': [
+            { 'template': 'card', 'name': 'Red', 'set': { 'Lamp/name': 'RedLamp',
+                'Button/FileProbe.target': '../RedLamp', 'Button/FileProbe.buddy': '../RedLamp',
+                'Button/FileProbe.friends': [ '../RedLamp' ], 'Button/FileProbe.data': { 'where': '../RedLamp' } } },
+            { 'template': 'card', 'name': 'Plain' } ] }");
+        using var runtime = content.Load("Level");
+
+        var button = Probe<FileProbe>(runtime, "Red/Button");
+        var lamp = Probe<FileProbe>(runtime, "Red/RedLamp");
+        Assert.Same(lamp.gameObject, button.target);
+        Assert.Same(lamp, button.buddy);
+        Assert.Equal(new[] { lamp.gameObject }, button.friends);
+        Assert.Same(lamp.gameObject, button.data!.where);
+        // A copy that leaves the card as it is keeps the template's references.
+        Assert.Same(Probe<FileProbe>(runtime, "Plain/Lamp"), Probe<FileProbe>(runtime, "Plain/Button").buddy);
+    }
+
+    [Fact]
+    public void A_value_the_placement_replaces_is_not_checked()
+    {
+        // The template's own data fails its check (a weight below 0); the placement's replaces it whole.
+        content.Template("weighed", @"{ 'name': 'Weighed', 'components': [ { 'type': 'FileProbe', 'data': { 'weight': -1 } } ] }");
+        content.Scene("Level", "{ 'objects': [ { 'template': 'weighed', 'set': { 'FileProbe.data': { 'weight': 2 } } } ] }");
+        using var runtime = content.Load("Level");
+        Assert.Equal(2f, Probe<FileProbe>(runtime, "Weighed").data!.weight);
+
+        content.Scene("Level", "{ 'objects': [ { 'template': 'weighed' } ] }");
+        Assert.Contains("weight -1 is below 0", content.LoadError("Level").Message);
+    }
+
+    [Fact]
+    public void Only_the_outermost_value_of_a_field_set_at_several_levels_is_looked_up()
+    {
+        // The shelf's own placement points the button at "../Lamp"; the scene renames the lamp and points
+        // the button at it again, so neither the card's nor the shelf's value may be looked up.
+        LampCard();
+        content.Template("shelf", @"{ 'name': 'Shelf', 'children': [
+            { 'template': 'card', 'set': { 'Button/FileProbe.buddy': '../Lamp', 'Button/FileProbe.label': 'shelf' } } ] }");
+        content.Scene("Level", @"{ 'objects': [
+            { 'template': 'shelf', 'set': { 'Card/Lamp/name': 'Torch', 'Card/Button/FileProbe.buddy': '../Torch',
+                'Card/Button/FileProbe.target': '../Torch', 'Card/Button/FileProbe.friends': [],
+                'Card/Button/FileProbe.data': { 'label': 'plain' } } } ] }");
+        using var runtime = content.Load("Level");
+
+        var button = Probe<FileProbe>(runtime, "Shelf/Card/Button");
+        Assert.Same(Probe<FileProbe>(runtime, "Shelf/Card/Torch"), button.buddy);
+        Assert.Equal("shelf", button.label);
+        Assert.Empty(button.friends);
+        Assert.Null(button.data!.where);
+    }
+
+    [Fact]
+    public void A_reference_the_placement_gives_is_still_resolved_strictly()
+    {
+        LampCard();
+        content.Scene("Level", @"{ 'objects': [ { 'template': 'card', 'set': { 'Lamp/name': 'Torch',
+            'Button/FileProbe.target': '../Torch', 'Button/FileProbe.buddy': '../Lantern',
+            'Button/FileProbe.friends': [], 'Button/FileProbe.data': { } } } ] }");
+        var e = content.LoadError("Level");
+        Assert.Contains("set \"Button/FileProbe\", field \"buddy\"", e.Message);
+        Assert.Contains("has no child \"Lantern\"", e.Message);
+        // A field the placement leaves alone still looks up the template's value, and fails on the rename.
+        content.Scene("Level", @"{ 'objects': [ { 'template': 'card', 'set': { 'Lamp/name': 'Torch',
+            'Button/FileProbe.target': '../Torch', 'Button/FileProbe.friends': [], 'Button/FileProbe.data': { } } } ] }");
+        e = content.LoadError("Level");
+        Assert.Contains("templates/card.json", e.Message);
+        Assert.Contains("has no child \"Lamp\"", e.Message);
+    }
+
     [Theory]
     [InlineData("'add': { 'Respwn': [ { 'name': 'X' } ] }", "add 'Respwn'", "did you mean Respawn")]
     [InlineData("'add': { '': [ { 'name': 'X' } ] }", "placed object itself go in")]

@@ -83,6 +83,26 @@ public sealed class Canvas
         }
     }
 
+    /// <summary>Fills this canvas with a bigger one shrunk by a whole factor, each pixel the average of its block.</summary>
+    public void ShrinkFrom(Canvas source, int factor)
+    {
+        if (source.width != width * factor || source.height != height * factor)
+            throw new ArgumentException($"a {source.width}x{source.height} canvas does not shrink by {factor} to {width}x{height}");
+        float share = 1f / (factor * factor);
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                int di = (y * width + x) * 4;
+                for (int k = 0; k < 4; k++) pixels[di + k] = 0f;
+                for (int sy = 0; sy < factor; sy++)
+                    for (int sx = 0; sx < factor; sx++)
+                    {
+                        int si = ((y * factor + sy) * source.width + x * factor + sx) * 4;
+                        for (int k = 0; k < 4; k++) pixels[di + k] += source.pixels[si + k] * share;
+                    }
+            }
+    }
+
     /// <summary>Straight-alpha 8-bit RGBA rows, the layout PNG stores.</summary>
     public byte[] ToRgba8()
     {

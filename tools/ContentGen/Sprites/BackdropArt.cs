@@ -17,14 +17,23 @@ public static class BackdropArt
         list.Add(new("grid_cell", 64, 64, GridCell));
         list.Add(new("backdrop_far", Width, Height, Far));
         list.Add(new("backdrop_near", Width, Height, Near));
-        list.Add(new("backdrop_hills", Width, LayerHeight, c => Far(c, LayerSkyline)));
-        list.Add(new("backdrop_peaks", Width, LayerHeight, Peaks));
+        // Farther layers are drawn smaller, so their shapes read as distant: hills at half size,
+        // peaks at three quarters, the town at full size.
+        list.Add(new("backdrop_hills", Width / 2, LayerHeight / 2, Hills));
+        list.Add(new("backdrop_peaks", Width * 3 / 4, LayerHeight * 3 / 4, c => Peaks(c, 0.75f)));
         list.Add(new("backdrop_town", Width, LayerHeight, c => Near(c, LayerSkyline)));
     }
 
     // The parallax layers are taller than the old skylines and solid below their skyline, so a layer
     // still covers the bottom of the view when it rides up with the camera: one draw per layer.
     private const int LayerHeight = 384, LayerSkyline = 256;
+
+    private static void Hills(Canvas c)
+    {
+        var big = new Canvas(c.width * 2, c.height * 2);
+        Far(big, LayerSkyline);
+        c.ShrinkFrom(big, 2);
+    }
 
     private static void GridCell(Canvas c)
     {
@@ -99,23 +108,23 @@ public static class BackdropArt
     }
 
     /// <summary>A ridge of sharp peaks between the far hills and the near town: a different outline at each depth.</summary>
-    private static void Peaks(Canvas c)
+    private static void Peaks(Canvas c, float k)
     {
-        var points = new List<float> { 0, LayerHeight };
+        var points = new List<float> { 0, LayerHeight * k };
         // Peaks at fixed places across exactly one width; the first and last heights match so the edges meet.
         var peaks = new[] { (0f, 120f), (40f, 150f), (78f, 86f), (120f, 140f), (160f, 104f), (205f, 160f), (250f, 70f),
             (292f, 130f), (330f, 96f), (378f, 150f), (420f, 80f), (466f, 136f), (512f, 120f) };
-        foreach (var (x, y) in peaks) { points.Add(x); points.Add(y); }
-        points.Add(Width); points.Add(LayerHeight);
+        foreach (var (x, y) in peaks) { points.Add(x * k); points.Add(y * k); }
+        points.Add(Width * k); points.Add(LayerHeight * k);
         Shape ridge = Geo.Poly(points.ToArray());
-        c.Fill(ridge, LinearPaint.Vertical(70, Rgba.White, LayerSkyline, Rgba.Grey(0.9f)));
+        c.Fill(ridge, LinearPaint.Vertical(70 * k, Rgba.White, LayerSkyline * k, Rgba.Grey(0.9f)));
         // The shaded side of the higher peaks: a darker face right of each summit.
         for (int i = 1; i < peaks.Length - 1; i++)
         {
             var (px, py) = peaks[i];
             if (py > 120) continue;
             var (nx, ny) = peaks[i + 1];
-            c.Fill(Geo.Poly(px, py, nx, ny, px + (nx - px) * 0.3f, LayerSkyline).And(ridge), Rgba.Grey(0.86f));
+            c.Fill(Geo.Poly(px * k, py * k, nx * k, ny * k, (px + (nx - px) * 0.3f) * k, LayerSkyline * k).And(ridge), Rgba.Grey(0.86f));
         }
     }
 }

@@ -84,6 +84,17 @@ internal static class SceneFileBuilder
         return list;
     }
 
+    private static bool Sets(in PendingOverride o, int nodeIndex, int componentIndex) =>
+        o.endsHere && o.node == nodeIndex && o.plan.componentIndex == componentIndex;
+
+    /// <summary>Whether an override from <paramref name="from"/> on (further out) sets that field of that component.</summary>
+    private static bool IsReplaced(PendingOverride[] overrides, int from, int nodeIndex, int componentIndex, FieldInfo field)
+    {
+        for (int i = from; i < overrides.Length; i++)
+            if (Sets(overrides[i], nodeIndex, componentIndex) && overrides[i].plan.field!.field == field) return true;
+        return false;
+    }
+
     private static void BuildComponent(BuildContext ctx, ComponentPlan plan, SceneObject obj, CopyScope scope, int nodeIndex, int componentIndex)
     {
         Component c;
@@ -94,11 +105,20 @@ internal static class SceneFileBuilder
                 .Fail($"the constructor of {plan.type.Name} failed: {e.InnerException?.Message}", e);
         }
         // Values go in before the component joins its object, so whatever hears of the new component sees them.
+        // A value a placement replaces is never made: its references would be looked up (and fail on an
+        // object the placement renamed) and its checks run, for a value the copy does not have.
         var fields = plan.fields;
-        for (int i = 0; i < fields.Length; i++) fields[i].Apply(ctx, obj, scope, c);
-        // A placement's value is looked up ("#id") from the file that wrote it, not from inside the template.
-        foreach (var o in scope.overrides)
-            if (o.endsHere && o.node == nodeIndex && o.plan.componentIndex == componentIndex) o.plan.field!.Apply(ctx, obj, o.writtenIn, c);
+        var overrides = scope.overrides;
+        for (int i = 0; i < fields.Length; i++)
+            if (!IsReplaced(overrides, 0, nodeIndex, componentIndex, fields[i].field)) fields[i].Apply(ctx, obj, scope, c);
+        // A placement's value is looked up ("#id") from the file that wrote it, not from inside the template;
+        // of several placements setting the field, only the outermost (the last) counts.
+        for (int i = 0; i < overrides.Length; i++)
+        {
+            var o = overrides[i];
+            if (Sets(o, nodeIndex, componentIndex) && !IsReplaced(overrides, i + 1, nodeIndex, componentIndex, o.plan.field!.field))
+                o.plan.field!.Apply(ctx, obj, o.writtenIn, c);
+        }
         obj.AddComponent(c);
         if (plan.validated) ctx.AddValidation((ISceneValidated)c, obj, plan.file, plan.label);
     }

@@ -81,15 +81,27 @@ public sealed class BackdropTests
     }
 
     [Fact]
-    public void The_backdrop_takes_its_levels_palette_and_draws_its_grid_behind_the_layers()
+    public void The_backdrop_is_the_sky_mixed_toward_its_hue_follows_the_sky_and_draws_its_grid_behind_the_layers()
     {
-        using var run = Run(""", { "template": "backdrop" }""");
+        using var run = Run(""", { "template": "backdrop", "set": { "BackdropPalette.hue": "#ff0000" } }""");
         run.Frames(1);
         var palette = run.Single<BackdropPalette>();
-        for (int i = 0; i < palette.layers.Length; i++) Assert.Equal(palette.layerColors[i], palette.layers[i].color);
         var grid = run.Single<grid2>();
-        Assert.All(grid.lines, l => Assert.Equal(palette.gridColor, l.color));
-        Assert.All(grid.lines, l => Assert.True(l.sortingOrder < palette.layers.Min(s => s.sortingOrder)));
+        void AssertFollows(FloatColor sky)
+        {
+            for (int i = 0; i < palette.layers.Length; i++)
+                Assert.Equal(BackdropPalette.Mix(sky, new FloatColor(1, 0, 0), palette.layerShares[i]), palette.layers[i].color);
+            Assert.All(grid.lines, l => Assert.Equal(BackdropPalette.Mix(sky, FloatColor.white, palette.gridShare), l.color));
+        }
+        AssertFollows(run.camera.backgroundColor);
+        // Nearer layers lean further toward the hue; every tint is opaque.
+        Assert.True(palette.layerShares[0] < palette.layerShares[1] && palette.layerShares[1] < palette.layerShares[2]);
         Assert.All(palette.layers, l => Assert.Equal(1f, l.color.a));
+        Assert.All(grid.lines, l => Assert.True(l.sortingOrder < palette.layers.Min(s => s.sortingOrder)));
+
+        // A colour zone fading the sky takes the backdrop along.
+        run.camera.backgroundColor = new FloatColor(0.2f, 0.1f, 0.05f);
+        run.Frames(1);
+        AssertFollows(run.camera.backgroundColor);
     }
 }

@@ -9,15 +9,15 @@ namespace Upturn.Tests.Game.Enemies;
 internal static class EnemyFixtures
 {
     public static string Block(string name, float x, float y, float w, float h) =>
-        $$""", { "name": "{{name}}", "layer": 8, "position": [{{F(x)}}, {{F(y)}}], "components": [ { "type": "BoxCollider", "size": [{{F(w)}}, {{F(h)}}] } ] }""";
+        $$""", { "name": "{{name}}", "layer": "Ground", "position": [{{F(x)}}, {{F(y)}}], "components": [ { "type": "BoxCollider", "size": [{{F(w)}}, {{F(h)}}] } ] }""";
 
     public static string Walker(string name, float x, float y, bool moveRight = false, float speed = 2f, float scale = 1f) =>
         $$"""
-        , { "name": "{{name}}", "layer": 10, "position": [{{F(x)}}, {{F(y)}}], "scale": [{{F(scale)}}, {{F(scale)}}, 1], "components": [
+        , { "name": "{{name}}", "layer": "Enemies", "position": [{{F(x)}}, {{F(y)}}], "scale": [{{F(scale)}}, {{F(scale)}}, 1], "components": [
             { "type": "Body", "gravityScale": 3 },
             { "type": "BoxCollider", "size": [0.8, 0.8], "offset": [0, -0.1] },
             { "type": "EnemyPatrol2", "moveSpeed": {{F(speed)}}, "moveRight": {{(moveRight ? "true" : "false")}},
-              "wallCheck": "./WallCheck", "edgeCheck": "./EdgeCheck", "wallCheckRadius": 0.1, "whatIsWall": 256 } ],
+              "wallCheck": "./WallCheck", "edgeCheck": "./EdgeCheck", "wallCheckRadius": 0.1, "whatIsWall": ["Ground"] } ],
           "children": [
             { "name": "WallCheck", "position": [-0.5, -0.1] },
             { "name": "EdgeCheck", "position": [-0.5, -0.6] },
@@ -35,7 +35,7 @@ internal static class EnemyFixtures
     public static string Flyer(string name, float x, float y, bool lookAway = false, float range = 5f, float speed = 4f, float warning = 0.6f) =>
         $$"""
         , { "name": "{{name}}", "position": [{{F(x)}}, {{F(y)}}], "components": [
-            { "type": "FlyerEnemyMove2", "moveSpeed": {{F(speed)}}, "playerRange": {{F(range)}}, "playerLayer": 512,
+            { "type": "FlyerEnemyMove2", "moveSpeed": {{F(speed)}}, "playerRange": {{F(range)}}, "playerLayer": ["Character"],
               "followOnLookAway": {{(lookAway ? "true" : "false")}}, "worning": "./Warning", "worningTime": {{F(warning)}} },
             { "type": "BoxCollider", "isZone": true, "size": [0.6, 0.5] }, { "type": "HurtPlayerOnContact2" },
             { "type": "Animator", "parameters": ["sleep"] } ],
