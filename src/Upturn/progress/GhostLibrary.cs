@@ -16,6 +16,8 @@ public static class GhostLibrary
     private static readonly ConditionalWeakTable<KeyValueStore, Dictionary<string, GhostRun?>> known = new();
     private static readonly object writeLock = new();
     private static Task writes = Task.CompletedTask;
+    /// <summary>No path the game writes comes near this (three hours at 240 frames a second is 26 MB).</summary>
+    private const long MaxFileBytes = 64L * 1024 * 1024;
 
     /// <summary>The level's best path, or null; <paramref name="notice"/> hears of a file that had to be set aside.</summary>
     public static GhostRun? Best(KeyValueStore store, string level, Action<string> notice)
@@ -45,7 +47,7 @@ public static class GhostLibrary
         if (store.folder is string folder && store.persistent)
         {
             byte[] bytes = GhostFile.Encode(kept);
-            Queue(() => Write(folder, kept.level, bytes, notice));
+            Queue(() => Write(folder, kept.level, bytes));
         }
         return kept;
     }
@@ -64,7 +66,7 @@ public static class GhostLibrary
         {
             for (int n = 1; n <= StoreKeys.LevelCount; n++)
             {
-                try { File.Delete(Path.Combine(folder, GhostFile.FileName(StoreKeys.LevelName(n)))); }
+                try { DataFolderFiles.DeleteRegular(Path.Combine(folder, GhostFile.FileName(StoreKeys.LevelName(n)))); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             }
         });
@@ -88,11 +90,12 @@ public static class GhostLibrary
     {
         if (folder is null) return null;
         string path = Path.Combine(folder, GhostFile.FileName(level));
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            if (!File.Exists(path)) return null;
-            bytes = File.ReadAllBytes(path);
+            // Only a regular file, opened without waiting: a named pipe put there cannot hold the load up.
+            bytes = DataFolderFiles.ReadRegular(path, MaxFileBytes);
+            if (bytes is null) return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -114,22 +117,14 @@ public static class GhostLibrary
         return null;
     }
 
-    private static void Write(string folder, string level, byte[] bytes, Action<string> notice)
+    private static void Write(string folder, string level, byte[] bytes)
     {
-        string path = Path.Combine(folder, GhostFile.FileName(level));
-        string temp = path + ".tmp-" + Guid.NewGuid().ToString("N");
         try
         {
-            using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                f.Write(bytes);
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            DataFolderFiles.WriteAtomically(Path.Combine(folder, GhostFile.FileName(level)), bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(temp); } catch (Exception) { }
             // Off the frame thread: said on standard error; the ghost stays in memory for this session.
             Console.Error.WriteLine($"upturn: the ghost of {level} could not be saved: {e.Message}");
         }

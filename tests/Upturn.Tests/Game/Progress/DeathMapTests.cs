@@ -107,6 +107,24 @@ public sealed class DeathMapTests
     }
 
     [Fact]
+    public void The_dead_menus_strip_marks_where_this_attempt_ended()
+    {
+        var store = KeyValueStore.InMemory();
+        store.SetInt(StoreKeys.AutoRetry, 1);
+        using var run = GameRun.OfContent(store).Load("Level 1");
+        run.FramesUntil(() => !LevelManager2.stopTime, 600);
+        run.Frames(100);
+        LevelManager2.playerAlive = false;
+        run.FramesUntil(() => run.levelManager.deadMenu!.canvas!.activeInHierarchy, 200);
+        run.Frames(1);
+        var strip = run.scene.FindAll<DeathMapStrip>().Single(s => s.lastDeath is not null);
+        Assert.True(strip.lastDeath!.activeInHierarchy);
+        strip.GetComponent<UiCellRow>()!.GetScreenRect(out float left, out _, out float width, out _);
+        int bin = LevelKeys.DeathMapBin(LevelManager2.PercentLastScore);
+        Assert.InRange(strip.lastDeath.transform.position.x, left + bin * width / 100, left + (bin + 1) * width / 100);
+    }
+
+    [Fact]
     public void The_strip_on_the_progress_bar_takes_each_new_death_and_the_report_lists_the_map()
     {
         using var run = GameRun.OfContent().Load("Level 1");

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Upturn.Platform;
 using Xunit;
 
@@ -106,6 +107,22 @@ public sealed class GhostTests : IDisposable
         var aside = Directory.GetFiles(folder, "ghost-Level 1.bin.corrupt-*");
         Assert.Single(aside);
         Assert.Equal(whole.Length / 2, File.ReadAllBytes(aside[0]).Length);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    [Fact]
+    public void A_named_pipe_where_the_ghost_file_belongs_is_neither_read_nor_waited_for()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(folder);
+        Assert.Equal(0, mkfifo(GhostPath, 0b110_100_100));
+        bool shown = false;
+        Play(null, 300, r => shown |= r.Single<Ghost>().isShown, until: r => r.levelManager.dying);
+        Assert.False(shown);
+        Assert.Contains(lastRun!.runtime.console.Messages, m => m.Contains("ghost of Level 1 could not be read", StringComparison.Ordinal));
+        Assert.Equal(StoreFileKind.Special, FileKindProbe.Of(GhostPath, followLinks: false, out _));   // left as it was, not replaced
     }
 
     [Fact]
