@@ -24,16 +24,20 @@ public static class LevelBench
             var end = runtime.current.FindSingle<LevelLoader2>()!;
             // The countdown and the first frames warm up what runs once.
             for (int f = 0; f < 300; f++) runtime.Frame(HeadlessBackend.FrameTime);
-            long frames = 0, before = GC.GetAllocatedBytesForCurrentThread();
+            long frames = 0, allocating = 0, before = GC.GetAllocatedBytesForCurrentThread();
             var watch = Stopwatch.StartNew();
             while (!end.once && frames < 60 * 130)
             {
+                long frameStart = GC.GetAllocatedBytesForCurrentThread();
                 runtime.Frame(HeadlessBackend.FrameTime);
+                // Frames that allocate at all: events (a checkpoint's effect, a portal's re-arm), not running.
+                if (GC.GetAllocatedBytesForCurrentThread() != frameStart) allocating++;
                 frames++;
             }
             watch.Stop();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            say($"{level}: {frames} frames, {frames / watch.Elapsed.TotalSeconds:0} frames/s, {bytes} bytes ({(double)bytes / frames:0.0} a frame){(end.once ? "" : ", did not finish")}");
+            say($"{level}: {frames} frames, {frames / watch.Elapsed.TotalSeconds:0} frames/s, {bytes} bytes ({(double)bytes / frames:0.0} a frame), "
+                + $"{allocating} frames allocating{(end.once ? "" : ", did not finish")}");
             runtime.Dispose();
         }
     }

@@ -22,8 +22,9 @@ public sealed class DeathMapTests
         run.runtime.AddInputSource(input);
         run.Load("Level 1");
         var percents = new List<float>();
-        // The tape's spike, then hazards at three more places (and twice at one of them).
-        foreach (int runFor in new[] { -1, 200, 90, 90, 400 })
+        // The tape's spike, then hazards at three more places (and twice at one of them), all before the
+        // first block, which a character that does not jump crashes into about 90 frames after a restart.
+        foreach (int runFor in new[] { -1, 30, 60, 60, 85 })
         {
             if (runFor >= 0)
             {
@@ -31,7 +32,20 @@ public sealed class DeathMapTests
                 run.Frames(runFor);
                 LevelManager2.playerAlive = false;
             }
-            else run.FramesUntil(() => !LevelManager2.playerAlive, 1200);
+            else
+            {
+                // A hazard's death is noticed in the frame it happens, before that frame's percentage is taken:
+                // the percentage it is placed by is the one of the frame before.
+                float before = LevelManager2.PercentLastScore;
+                run.FramesUntil(() =>
+                {
+                    if (LevelManager2.playerAlive) before = LevelManager2.PercentLastScore;
+                    return !LevelManager2.playerAlive;
+                }, 1200);
+                percents.Add(before);
+                run.Frames(1);
+                continue;
+            }
             percents.Add(LevelManager2.PercentLastScore);
             run.Frames(1);
         }
