@@ -88,12 +88,13 @@ public sealed class PracticeReplayTests
 
     /// <summary>
     /// The game's own levels on their finishing tapes: a checkpoint dropped on the first ground after
-    /// <paramref name="fromFrame"/> (past their gravity flips, flights, orbs, springs, portals), a death,
+    /// <paramref name="fromFrame"/> (past their gravity flips, flights, orbs, springs, portals and Level 4's enemies), a death,
     /// and the respawn's world is the uninterrupted run's.
     /// </summary>
     [Theory]
     [InlineData("Level 2", "level2-finish.tape", 2400)]
     [InlineData("Level 3", "level3-finish.tape", 4200)]
+    [InlineData("Level 4", "level4-finish.tape", 3000)]
     public void A_respawn_in_the_games_levels_restores_the_world_of_its_checkpoint(string level, string tapeName, int fromFrame)
     {
         List<string> Drop(GameRun run, TestInput input)
