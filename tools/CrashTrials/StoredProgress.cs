@@ -15,19 +15,19 @@ internal sealed record StoredProgress(int timesDied, float timePlayed, float? pe
         keys.DeathMap.Sum(store.GetInt));
 
     /// <summary>
-    /// Why this cannot be a state the game held between two frames, or null. The level manager adds one
-    /// frame's time to the play time in the frame of every death, so the two always move together; and a
-    /// best percentage is stored with its place.
+    /// Why this cannot be a state the game held between two frames, or null. Play time is written when
+    /// play stops, so at every death, and no attempt dies before it has run a frame: the stored time is
+    /// at least a frame a death. A best percentage is stored with its place.
     /// </summary>
     public string? Inconsistency()
     {
         // The trials start from nothing, and every death is placed in the death map in the same frame.
         if (deathMapTotal != timesDied)
             return $"{timesDied} deaths but {deathMapTotal} in the death map";
-        float expected = 0f;
-        for (int i = 0; i < timesDied; i++) expected += HeadlessBackend.FrameTime;
-        if (BitConverter.SingleToInt32Bits(expected) != BitConverter.SingleToInt32Bits(timePlayed))
-            return $"{timesDied} deaths but {timePlayed:R} s played (the deaths give {expected:R} s)";
+        // A little under a frame each, for the rounding of a float sum.
+        float least = timesDied * HeadlessBackend.FrameTime * 0.99f;
+        if (timePlayed < least)
+            return $"{timesDied} deaths but only {timePlayed:R} s played (each death needs a frame of play)";
         if (percentHighScore is not null && !hasHighPlaceY)
             return $"a best of {percentHighScore:R} % without its place";
         return null;
