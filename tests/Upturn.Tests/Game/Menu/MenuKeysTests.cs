@@ -47,6 +47,19 @@ public sealed class MenuKeysTests
     }
 
     [Fact]
+    public void The_reset_question_takes_the_key_focus_on_No_so_a_stray_Enter_erases_nothing()
+    {
+        using var menu = new MenuRun(before: s => s.SetFloat("Level 1PercentHighScore", 40f));
+        menu.Press("MainPanel/Settings");
+        menu.Press("SettingsPanel/ResetProgress");
+        menu.Settle();
+        Assert.Equal("No", menu.runtime.ui.focused!.gameObject.name);
+        menu.Tap(Key.Enter);
+        menu.Settle();
+        Assert.Equal(40f, menu.store.GetFloat("Level 1PercentHighScore"));
+    }
+
+    [Fact]
     public void Escape_goes_back_one_panel_and_on_the_main_panel_does_nothing()
     {
         using var menu = new MenuRun();
