@@ -1,4 +1,4 @@
 # Level 1 with automatic retry off: die at the first spike, then Retry on the dead menu
-278 down Jump
-286 up Jump
+263 down Jump
+271 up Jump
 430 press Retry

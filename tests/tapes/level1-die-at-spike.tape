@@ -1,3 +1,3 @@
 # Level 1: jump the first block, then run into the spike at x 21 and die
-278 down Jump
-286 up Jump
+263 down Jump
+271 up Jump

@@ -6,8 +6,8 @@ namespace Upturn.Bench;
 
 /// <summary>
 /// A level played headless as the tests and tools run it: no window, frames of exactly 1/60 s. The
-/// level is played from its start with its tape again and again (the first play unmeasured, while the
-/// JIT settles), so the figure is of play, not of a finished level's menu standing still.
+/// level is played from its start with its tape again and again (the first seconds of plays unmeasured,
+/// while the JIT settles), so the figure is of play, not of a finished level's menu standing still.
 /// </summary>
 public static class HeadlessLevel
 {
@@ -15,16 +15,22 @@ public static class HeadlessLevel
     public const int FramesAfterTape = 180;
     /// <summary>A play of a level without a tape: live, the character dying and starting again.</summary>
     public const int UntapedPlay = 1800;
+    /// <summary>Seconds of unmeasured play before the measured plays.</summary>
+    public const double WarmUpSeconds = 3.0;
 
     public static RunResult Run(string content, string scene, int frames, string? tape)
     {
         var assets = new AssetLibrary(content);
         var scenes = new SceneFileSource(content, assets, new[] { typeof(GameApp).Assembly });
         var runtime = new SceneRuntime(scenes, assets, KeyValueStore.InMemory(), new HeadlessBackend());
+        GameButtons.Bind(runtime.input);
         var lines = tape is null ? Array.Empty<string>() : File.ReadAllLines(tape);
         int play = tape is null ? UntapedPlay : LastFrame(lines) + FramesAfterTape;
 
-        Play(runtime, scene, lines, play);
+        // Unmeasured plays until the JIT has compiled the frame's code in its final, optimised form:
+        // the tiers settle over a couple of seconds, longer on a busy machine.
+        var warming = Stopwatch.StartNew();
+        for (int plays = 0; plays < 2 || warming.Elapsed.TotalSeconds < WarmUpSeconds; plays++) Play(runtime, scene, lines, play);
         long measured = 0, allocated = 0, ticks = 0;
         while (measured < frames)
         {

@@ -2,12 +2,16 @@ namespace Upturn.LevelCheck;
 
 /// <summary>
 /// How much room each press of a finishing tape has: the press is moved earlier and later, frame by
-/// frame, with the rest of the tape as it is, until the level no longer finishes. The window is the
-/// number of start frames that still finish, the recorded one included.
+/// frame, with the rest of the tape as it is, for as long as the character still lives to the start of
+/// the next press (the last press: to the finish). A later press timed for the old run is that press's
+/// own business, so only the obstacle this press is for counts. A press moved earlier keeps its
+/// release, one moved later keeps its length. The window is the number of start frames that pass,
+/// the recorded one included.
 /// </summary>
 public sealed class JumpWindows
 {
-    private const int Reach = 15;
+    // Six frames of room are what a level promises; a side is followed up to that and a little beyond.
+    private const int Reach = 6;
     private readonly LevelAttempt attempt;
     private readonly int maxFrames;
 
@@ -55,11 +59,14 @@ public sealed class JumpWindows
         int ok = 0;
         for (int d = 1; d <= Reach; d++)
         {
-            long nd = down + direction * d, nu = up + direction * d;
+            // Earlier means pressing sooner and holding as before: an orb is taken only while jump is held.
+            long nd = down + direction * d, nu = direction < 0 ? up : up + d;
             // A press moved into its neighbour stops being a press of its own: the room ends there.
             if (nd < floor || nu > ceiling) break;
             var moved = new List<(long, long)>(presses) { [i] = (nd, nu) };
-            if (!attempt.Run(TapeSearch.Tape(moved), maxFrames).completed) break;
+            bool last = i + 1 == presses.Count;
+            var r = attempt.Run(TapeSearch.Tape(moved), last ? maxFrames : (int)presses[i + 1].down);
+            if (last ? !r.completed : r.died) break;
             ok = d;
         }
         return ok;

@@ -27,6 +27,7 @@ public sealed record TapeRun(string name, string scene, string tape, int frames,
         new("level1-idle", "Level 1", "", 1200),
         new("level2-idle", "Level 2", "", 1200),
         new("menu-idle", "Menu", "", 300),
+        new("menu-level1-and-back", "Menu", "menu-level1-and-back.tape", 560, "--set", "AutoRetry=1"),
     };
 
     public IEnumerable<string> Arguments(string tapesFolder)

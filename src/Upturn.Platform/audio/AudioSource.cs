@@ -28,7 +28,7 @@ public sealed class AudioSource : Component
         set
         {
             position = clip is null ? 0f : Math.Clamp(value, 0f, clip.length);
-            if (playing && voice >= 0) runtime.backend.audio.Seek(voice, position);
+            if (playing && voice >= 0 && !runtime.replaying) runtime.backend.audio.Seek(voice, position);
         }
     }
 
@@ -48,7 +48,14 @@ public sealed class AudioSource : Component
             voice = speakers.OpenVoice(clip);
             voiceClip = clip;
         }
-        if (voice >= 0) runtime.backend.audio.Play(voice, position, volume, loop);
+        if (voice >= 0 && !runtime.replaying) runtime.backend.audio.Play(voice, position, volume, loop);
+    }
+
+    /// <summary>The speakers catch up with a source that played on through a silent re-simulation.</summary>
+    internal void ResumeVoice()
+    {
+        if (voice < 0 || !playing || paused || clip is null) return;
+        runtime.backend.audio.Play(voice, position, volume, loop);
     }
 
     public void Stop()
@@ -56,28 +63,28 @@ public sealed class AudioSource : Component
         playing = false;
         paused = false;
         position = 0f;
-        if (voice >= 0) runtime.backend.audio.Stop(voice);
+        if (voice >= 0 && !runtime.replaying) runtime.backend.audio.Stop(voice);
     }
 
     public void Pause()
     {
         if (!playing || paused) return;
         paused = true;
-        if (voice >= 0) runtime.backend.audio.Pause(voice);
+        if (voice >= 0 && !runtime.replaying) runtime.backend.audio.Pause(voice);
     }
 
     public void UnPause()
     {
         if (!playing || !paused) return;
         paused = false;
-        if (voice >= 0) runtime.backend.audio.Resume(voice);
+        if (voice >= 0 && !runtime.replaying) runtime.backend.audio.Resume(voice);
     }
 
     internal void Advance(float realDelta)
     {
         if (!playing || paused || clip is null) return;
         if (!gameObject.activeInHierarchy) { Stop(); return; }
-        if (voice >= 0) runtime.backend.audio.SetVolume(voice, volume);
+        if (voice >= 0 && !runtime.replaying) runtime.backend.audio.SetVolume(voice, volume);
         position += realDelta;
         if (position < clip.length) return;
         if (loop) position %= Math.Max(clip.length, 1e-3f);

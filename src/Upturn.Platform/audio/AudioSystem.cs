@@ -27,6 +27,12 @@ public sealed class AudioSystem
     internal void Update(float realDelta)
     {
         for (int i = 0; i < sources.Count; i++) sources[i].Advance(realDelta);
-        runtime.backend.audio.Update();
+        if (!runtime.replaying) runtime.backend.audio.Update();
+    }
+
+    /// <summary>After a silent re-simulation: every source that plays now is heard from where it stands.</summary>
+    internal void ResumeAfterReplay()
+    {
+        for (int i = 0; i < sources.Count; i++) sources[i].ResumeVoice();
     }
 }

@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+
 namespace Upturn.Platform;
 
 /// <summary>
@@ -25,8 +27,40 @@ public sealed class InputState
     /// <summary>The pointer moved this frame (the player took the mouse rather than the keys).</summary>
     public bool pointerMoved { get; private set; }
 
+    /// <summary>A replay decides where the pointer is; the mouse's own reports are ignored.</summary>
+    public bool pointerReplayed { get; private set; }
+
     /// <summary>The mouse is at this point of the virtual screen.</summary>
     public void SetPointer(Vec2 position)
+    {
+        if (!pointerReplayed) MovePointer(position);
+    }
+
+    /// <summary>The mouse left the window.</summary>
+    public void ClearPointer()
+    {
+        if (!pointerReplayed) hasPointer = false;
+    }
+
+    /// <summary>
+    /// Hands the pointer to a replay: from now on only <see cref="ReplayPointer"/> and
+    /// <see cref="ReplayPointerOut"/> move it, so a mouse resting on the window, which a recording
+    /// made without it never saw, cannot change what a replayed run hovers or focuses.
+    /// </summary>
+    public void HandPointerToReplay()
+    {
+        pointerReplayed = true;
+        hasPointer = false;
+        pointerMoved = false;
+    }
+
+    /// <summary>A replay puts the pointer at this point, as the mouse would.</summary>
+    public void ReplayPointer(Vec2 position) => MovePointer(position);
+
+    /// <summary>A replay takes the pointer off the window, as the mouse leaving it would.</summary>
+    public void ReplayPointerOut() => hasPointer = false;
+
+    private void MovePointer(Vec2 position)
     {
         if (hasPointer && position.x == pointerPosition.x && position.y == pointerPosition.y) return;
         // The first sighting is where the mouse happens to rest, not a move by the player.
@@ -34,9 +68,6 @@ public sealed class InputState
         hasPointer = true;
         pointerPosition = position;
     }
-
-    /// <summary>The mouse left the window.</summary>
-    public void ClearPointer() => hasPointer = false;
 
     /// <summary>Clears this frame's edges and drops the touches that ended last frame.</summary>
     internal void BeginFrame()
@@ -169,6 +200,73 @@ public sealed class InputState
         }
     }
     public Touch GetTouch(int index) => touches[index];
+
+    /// <summary>Bytes of one <see cref="WriteSnapshot"/>: fixed for a given set of bound buttons.</summary>
+    internal int snapshotSize => held.Length + buttonHeld.Length + 1 + MaxTouches * TouchBytes + 1 + 8 + 1;
+
+    private const int TouchBytes = 4 + 8 + 2;
+
+    /// <summary>
+    /// Writes everything the game can read this frame (keys with their edges, buttons, touches, the
+    /// pointer) into <paramref name="to"/>, so a frame tape can give a later frame exactly this input.
+    /// </summary>
+    internal void WriteSnapshot(Span<byte> to)
+    {
+        int at = 0;
+        for (int k = 0; k < held.Length; k++) to[at++] = (byte)((held[k] ? 1 : 0) | (wentDown[k] ? 2 : 0) | (wentUp[k] ? 4 : 0));
+        for (int b = 0; b < buttonHeld.Length; b++) to[at++] = (byte)((buttonHeld[b] ? 1 : 0) | (buttonWentDown[b] ? 2 : 0));
+        to[at++] = (byte)touchTotal;
+        for (int i = 0; i < MaxTouches; i++)
+        {
+            var t = i < touchTotal ? touches[i] : default;
+            BinaryPrimitives.WriteInt32LittleEndian(to[at..], t.id);
+            BinaryPrimitives.WriteSingleLittleEndian(to[(at + 4)..], t.position.x);
+            BinaryPrimitives.WriteSingleLittleEndian(to[(at + 8)..], t.position.y);
+            to[at + 12] = (byte)(t.began ? 1 : 0);
+            to[at + 13] = (byte)(t.ended ? 1 : 0);
+            at += TouchBytes;
+        }
+        to[at++] = (byte)((hasPointer ? 1 : 0) | (pointerMoved ? 2 : 0));
+        BinaryPrimitives.WriteSingleLittleEndian(to[at..], pointerPosition.x);
+        BinaryPrimitives.WriteSingleLittleEndian(to[(at + 4)..], pointerPosition.y);
+        at += 8;
+        to[at] = 0;
+    }
+
+    /// <summary>Puts back the input a <see cref="WriteSnapshot"/> took, whatever the devices say.</summary>
+    internal void ReadSnapshot(ReadOnlySpan<byte> from)
+    {
+        int at = 0;
+        for (int k = 0; k < held.Length; k++)
+        {
+            byte f = from[at++];
+            held[k] = (f & 1) != 0;
+            wentDown[k] = (f & 2) != 0;
+            wentUp[k] = (f & 4) != 0;
+        }
+        for (int b = 0; b < buttonHeld.Length; b++)
+        {
+            byte f = from[at++];
+            buttonHeld[b] = (f & 1) != 0;
+            buttonWentDown[b] = (f & 2) != 0;
+        }
+        touchTotal = from[at++];
+        for (int i = 0; i < MaxTouches; i++)
+        {
+            touches[i] = new Touch
+            {
+                id = BinaryPrimitives.ReadInt32LittleEndian(from[at..]),
+                position = new Vec2(BinaryPrimitives.ReadSingleLittleEndian(from[(at + 4)..]), BinaryPrimitives.ReadSingleLittleEndian(from[(at + 8)..])),
+                began = from[at + 12] != 0,
+                ended = from[at + 13] != 0,
+            };
+            at += TouchBytes;
+        }
+        byte p = from[at++];
+        hasPointer = (p & 1) != 0;
+        pointerMoved = (p & 2) != 0;
+        pointerPosition = new Vec2(BinaryPrimitives.ReadSingleLittleEndian(from[at..]), BinaryPrimitives.ReadSingleLittleEndian(from[(at + 4)..]));
+    }
 
     /// <summary>Releases everything (window lost focus, scene replaced by a test).</summary>
     public void ReleaseAll()

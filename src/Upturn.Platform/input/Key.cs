@@ -18,5 +18,7 @@ public enum Key
     GamepadUp, GamepadDown, GamepadLeft, GamepadRight,
     /// <summary>A gamepad's Start button (the right one of the middle pair).</summary>
     GamepadStart,
+    /// <summary>A gamepad's top face button.</summary>
+    GamepadY,
     Count,
 }

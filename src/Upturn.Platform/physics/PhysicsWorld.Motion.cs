@@ -11,6 +11,9 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private const float MaxCarryPerStep = 2f;
 
+    /// <summary>Beyond this distance from moved scenery's old and new place a body is not looked at: far more than a ride's skin.</summary>
+    private const float NearMovedScenery = 1f;
+
     private readonly List<int> candidates = new(256);
     /// <summary>The colliders of running bodies with their bounds, refreshed at the points of the step that need them.</summary>
     private readonly List<BodyShape> shapes = new(64);
@@ -246,9 +249,14 @@ public sealed partial class PhysicsWorld
         {
             var d = bodies[i];
             if (d.kinematic || d.frozen || !IsLive(d)) continue;
+            if (!BlockingBox(d, out var dMin, out var dMax)) continue;
+            // Far from where the platform was and went, a body is neither carried nor pushed; most
+            // moving scenery is nowhere near any body, and this is the cheap way to say so.
+            if (!ShapeTests.BoundsTouch(
+                    new Vec2(MathF.Min(kMin.x, nMin.x) - NearMovedScenery, MathF.Min(kMin.y, nMin.y) - NearMovedScenery),
+                    new Vec2(MathF.Max(kMax.x, nMax.x) + NearMovedScenery, MathF.Max(kMax.y, nMax.y) + NearMovedScenery), dMin, dMax)) continue;
             // Children of the platform already moved with it; a parent of it would drag it along.
             if (IsAncestor(source, d.transform) || IsAncestor(d.transform, source)) continue;
-            if (!BlockingBox(d, out var dMin, out var dMax)) continue;
 
             Vec2 move = Vec2.zero;
             if (Rides(d, dMin, dMax, kMin, kMax))

@@ -24,6 +24,9 @@ public sealed partial class PhysicsWorld
             statics.Maintain();
         }
 
+        // What moved since the last step is known: only those are looked at in their live place.
+        MarkMovedStatics();
+
         var min = new Vec2(center.x - radius, center.y - radius);
         var max = new Vec2(center.x + radius, center.y + radius);
         statics.Query(min, max, queryCandidates);
@@ -32,9 +35,8 @@ public sealed partial class PhysicsWorld
             var e = statics[queryCandidates[k]];
             var c = e.collider;
             if (!OnLayer(c, layerMask) || !IsLive(c)) continue;
-            if (e.loose)
+            if (statics.IsDirty(e))
             {
-                // Loose ones are new or moving: their live place, not the one of the last step, is what counts.
                 c.GetBounds(out var liveMin, out var liveMax);
                 if (ShapeTests.CircleTouches(center, radius, liveMin, liveMax, e.isCircle)) return true;
             }
@@ -44,11 +46,11 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        // Loose colliders that moved out of reach of their last known bounds are missed by the query above.
-        var looseList = statics.looseIndices;
-        for (int k = 0; k < looseList.Count; k++)
+        // Moved ones whose last known bounds are out of reach are missed by the query above.
+        var moved = statics.dirtyEntries;
+        for (int k = 0; k < moved.Count; k++)
         {
-            var e = statics[looseList[k]];
+            var e = moved[k];
             var c = e.collider;
             if (e.removed || !OnLayer(c, layerMask) || !IsLive(c)) continue;
             if (ShapeTests.BoundsTouch(min, max, e.min, e.max)) continue; // already looked at above

@@ -17,6 +17,9 @@ public sealed partial class PhysicsWorld
     private readonly StaticColliderIndex statics = new();
     private readonly List<Body> bodies = new();
 
+    /// <summary>Static colliders the last move check looked at.</summary>
+    internal int lastMoveLookCount => statics.lastLookCount;
+
     /// <summary>The bodies in the world, in registration order.</summary>
     internal List<Body> Bodies => bodies;
     private readonly List<Collider> waiting = new();
@@ -105,11 +108,18 @@ public sealed partial class PhysicsWorld
     /// <summary>Takes up what moved since the last look (and only that) into the static index.</summary>
     private void DetectMoves()
     {
+        MarkMovedStatics();
+        statics.DetectMoves();
+    }
+
+    /// <summary>Turns the moved transforms into the static colliders to look at again (without looking yet).</summary>
+    private void MarkMovedStatics()
+    {
+        if (movedTransforms.Count == 0) return;
         for (int i = 0; i < movedTransforms.Count; i++) MarkStaticsUnder(movedTransforms[i]);
         movedTransforms.Clear();
         // A fresh stamp empties the list for every transform at once.
         if (++movedStamp == int.MaxValue) movedStamp = 1;
-        statics.DetectMoves();
     }
 
     private void MarkStaticsUnder(Transform t)

@@ -38,6 +38,8 @@ internal sealed class StaticColliderIndex
     public readonly List<StaticMove> moves = new(16);
 
     public int count => entries.Count;
+    /// <summary>Colliders the last move check looked at (for checks that it looks only at what moved).</summary>
+    public int lastLookCount { get; private set; }
     public StaticEntry this[int index] => entries[index];
 
     public void Add(Collider c)
@@ -76,6 +78,12 @@ internal sealed class StaticColliderIndex
         dirty.Add(e);
     }
 
+    /// <summary>Told to have moved or changed since the last look: its stored bounds may be stale.</summary>
+    public bool IsDirty(StaticEntry e) => e.dirtyStamp == dirtyStamp;
+
+    /// <summary>The entries told to have moved or changed since the last look.</summary>
+    public List<StaticEntry> dirtyEntries => dirty;
+
     /// <summary>Every live collider, so the world can reset them when it is cleared.</summary>
     public void CopyLiveColliders(List<Collider> into)
     {
@@ -102,6 +110,7 @@ internal sealed class StaticColliderIndex
     /// </summary>
     public void DetectMoves()
     {
+        lastLookCount = dirty.Count;
         for (int k = 0; k < dirty.Count; k++)
         {
             var e = dirty[k];
@@ -276,7 +285,4 @@ internal sealed class StaticColliderIndex
             if (ShapeTests.BoundsTouch(min, max, e.min, e.max)) into.Add(i);
         }
     }
-
-    /// <summary>Indices of the loose colliders (for callers that look at their live shape).</summary>
-    public List<int> looseIndices => loose;
 }

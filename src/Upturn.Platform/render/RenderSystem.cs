@@ -36,6 +36,9 @@ public sealed class RenderSystem
 
     internal RenderSystem(SceneRuntime runtime) { this.runtime = runtime; }
 
+    /// <summary>Sprites the last visibility pass looked at (for checks that it stays near the view).</summary>
+    internal int lastCandidateCount => candidates.Count;
+
     public RenderList list { get; } = new();
 
     /// <summary>The camera the game is seen through, or null in a scene without one.</summary>

@@ -14,6 +14,9 @@ public sealed class SceneRuntime : IDisposable
     private readonly BodyInterpolation interpolation;
     private string? pendingScene;
     private int randomState;
+    private FrameTape? pendingReplay;
+    private int pendingReplayFrames;
+    private bool justReplayed;
     /// <summary>Bumped by every change to any transform; world poses worked out at an older count are worked out again.</summary>
     internal int transformVersion;
 
@@ -96,10 +99,65 @@ public sealed class SceneRuntime : IDisposable
         return false;
     }
 
+    /// <summary>The runtime's state when the current scene began loading: where a re-simulation of it starts.</summary>
+    public RunMark lastLoadMark { get; private set; }
+
+    /// <summary>A tape that gets every frame's length and input while it is set (not while replaying).</summary>
+    public FrameTape? recordingTape;
+
+    /// <summary>Frames are being re-simulated: nothing is drawn or heard, and no device is read.</summary>
+    public bool replaying { get; private set; }
+
+    /// <summary>Real seconds the last re-simulation took (load and frames).</summary>
+    public double lastReplaySeconds { get; private set; }
+
+    /// <summary>
+    /// After this frame, loads the tape's scene again from the tape's mark and runs its first
+    /// <paramref name="frames"/> frames with the tape's lengths and input, without drawing or sound; the
+    /// tape then records on from there. The frame number the outside world counts stays as it was.
+    /// </summary>
+    public void RequestReplay(FrameTape tape, int frames)
+    {
+        if (frames < 0 || frames > tape.frameCount) throw new ArgumentOutOfRangeException(nameof(frames), $"the tape holds {tape.frameCount} frames, not {frames}");
+        pendingReplay = tape;
+        pendingReplayFrames = frames;
+    }
+
+    /// <summary>The same as <see cref="RequestReplay"/>, at once (between frames).</summary>
+    public void ReplayNow(FrameTape tape, int frames)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        long outsideFrame = clock.frameCount;
+        replaying = true;
+        try
+        {
+            clock.Restore(tape.start.clock);
+            randomState = tape.start.randomState;
+            physicsAccumulator = tape.start.physicsAccumulator;
+            pendingScene = null;
+            LoadSceneNow(tape.sceneName);
+            for (int i = 0; i < frames; i++) RunFrame(tape.DeltaAt(i), tape, i);
+        }
+        finally
+        {
+            replaying = false;
+            clock.SetFrameCount(outsideFrame);
+        }
+        tape.TruncateTo(frames);
+        // The tape's last input is not what the player holds now: the devices say it again from the next
+        // frame on (a button held through the respawn is pressed anew, one let go is not stuck down).
+        input.ReleaseAll();
+        justReplayed = true;
+        // What plays at this moment of the run is heard from its place in the clip.
+        audio.ResumeAfterReplay();
+        lastReplaySeconds = watch.Elapsed.TotalSeconds;
+    }
+
     /// <summary>Replaces the current scene at once. Throws SceneLoadException when the scene is unknown or broken; the current scene is then kept.</summary>
     public void LoadSceneNow(string name)
     {
         if (!HasScene(name)) throw SceneLoadException.NoSuchScene(scenes, name);
+        lastLoadMark = new RunMark(clock.Mark(), randomState, physicsAccumulator);
 
         // Build into a scratch scene first so a broken file leaves the running scene untouched.
         var next = new Scene(this, name);
@@ -150,11 +208,28 @@ public sealed class SceneRuntime : IDisposable
     /// <summary>Runs one frame of realDelta seconds of real time.</summary>
     public void Frame(float realDelta)
     {
+        // The frame after a re-simulation measures the re-simulation too; the world goes on from the
+        // moment it was handed back, not that much later.
+        if (justReplayed)
+        {
+            justReplayed = false;
+            realDelta = Math.Min(realDelta, clock.fixedDeltaTime);
+        }
+        RunFrame(realDelta, null, 0);
+    }
+
+    private void RunFrame(float realDelta, FrameTape? replay, int replayFrame)
+    {
         clock.Advance(realDelta);
         var scene = current;
 
         input.BeginFrame();
-        for (int i = 0; i < inputSources.Count; i++) inputSources[i].Sample(input, clock.frameCount);
+        if (replay is not null) replay.Apply(replayFrame, input);
+        else
+        {
+            for (int i = 0; i < inputSources.Count; i++) inputSources[i].Sample(input, clock.frameCount);
+            recordingTape?.Record(realDelta, input);
+        }
         // The video card is modal: while it is up the scene's controls get no touches.
         if (!ads.Update(clock.unscaledDeltaTime, input, ui)) ui.HandleInput();
 
@@ -204,8 +279,14 @@ public sealed class SceneRuntime : IDisposable
         }
 
         audio.Update(realDelta);
-        notices.Update(realDelta);
         render.UpdateVisibility();
+        if (replay is not null)
+        {
+            // Re-simulated frames are seen by no one: the world's work only.
+            scene.Sweep();
+            return;
+        }
+        notices.Update(realDelta);
         render.Draw();
 
         scene.Sweep();
@@ -231,6 +312,12 @@ public sealed class SceneRuntime : IDisposable
                 notices.Show("Could not load scene: " + e.Message, 10f);
                 Console.Error.WriteLine("upturn: could not load scene: " + e.Message);
             }
+        }
+        else if (pendingReplay is not null)
+        {
+            var tape = pendingReplay;
+            pendingReplay = null;
+            ReplayNow(tape, pendingReplayFrames);
         }
     }
 

@@ -20,6 +20,18 @@ public sealed class GameClock
     public long frameCount { get; private set; } = -1;
     public bool inPhysicsStep { get; internal set; }
 
+    /// <summary>Everything the clock holds, so a re-simulation can start from the same instant.</summary>
+    internal (double time, double unscaledTime, long frameCount, float timeScale, float frameDeltaTime, float unscaledDeltaTime) Mark() =>
+        (time, unscaledTime, frameCount, timeScale, frameDeltaTime, unscaledDeltaTime);
+
+    internal void Restore((double time, double unscaledTime, long frameCount, float timeScale, float frameDeltaTime, float unscaledDeltaTime) mark)
+    {
+        (time, unscaledTime, frameCount, timeScale, frameDeltaTime, unscaledDeltaTime) = mark;
+    }
+
+    /// <summary>Back to the frame number of the world outside a re-simulation (input tapes count those).</summary>
+    internal void SetFrameCount(long frame) => frameCount = frame;
+
     internal void Advance(float realDelta)
     {
         frameCount++;

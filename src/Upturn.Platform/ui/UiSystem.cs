@@ -180,6 +180,9 @@ public sealed class UiSystem
                 case UiImage image:
                     Add(list, image.shownSprite, l, t, w, h, rot, color, image.fillAmount);
                     break;
+                case UiCellRow row:
+                    AddCells(list, row, l, t, w, h, color);
+                    break;
             }
         }
         AppendHighlights(list);
@@ -205,6 +208,20 @@ public sealed class UiSystem
         AddRect(list, l - width, t + h, w + 2f * width, width, color);
         AddRect(list, l - width, t, width, h, color);
         AddRect(list, l + w, t, width, h, color);
+    }
+
+    private static void AddCells(RenderList list, UiCellRow row, float l, float t, float w, float h, ByteColor tint)
+    {
+        var cells = row.cellColors;
+        if (cells.Length == 0) return;
+        float cellWidth = w / cells.Length;
+        for (int i = 0; i < cells.Length; i++)
+        {
+            var c = cells[i];
+            if (c.a == 0) continue;
+            var shown = new ByteColor((byte)(c.r * tint.r / 255), (byte)(c.g * tint.g / 255), (byte)(c.b * tint.b / 255), (byte)(c.a * tint.a / 255));
+            AddRect(list, l + i * cellWidth, t, cellWidth, h, shown);
+        }
     }
 
     private static void AddRect(RenderList list, float l, float t, float w, float h, ByteColor color)

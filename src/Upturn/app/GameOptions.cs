@@ -26,6 +26,8 @@ public sealed class GameOptions
           --aa MODE           anti-aliasing: off (default; the pictures have soft edges of
                               their own) | msaa4 (4x multisampling; slow on a software renderer)
           --dev               developer keys on: Y, U, T (W A S D, Left Shift), M
+          --practice          play the --scene level in practice: respawns at the last
+                              checkpoint, nothing stored but play time
           --help              this text
         """;
 
@@ -40,6 +42,7 @@ public sealed class GameOptions
     public string? dataDir;
     public string? adsMode;
     public bool dev;
+    public bool practice;
     public bool help;
     public WindowSettings window;
     public readonly List<(string key, StoredValueType type, int intValue, float floatValue)> sets = new();
@@ -119,11 +122,13 @@ public sealed class GameOptions
                     }
                 case "--set": o.sets.Add(ParseSet(Value())); break;
                 case "--dev": o.dev = true; break;
+                case "--practice": o.practice = true; break;
                 case "--help" or "-h": o.help = true; break;
                 default: throw new UsageException($"unknown option \"{a}\"");
             }
         }
         if (o.help) return o;
+        if (o.practice && o.scene == "Menu") throw new UsageException("--practice plays a level: give one with --scene, e.g. --scene \"Level 1\"");
         if (o.screenshot is not null && o.headless) throw new UsageException("--screenshot needs a window; leave out --headless");
         // Headless nobody can close the window, so the run's length must be given. A tape's last event
         // is no end: a finishing run goes on well past its last jump.

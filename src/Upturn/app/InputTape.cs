@@ -117,6 +117,16 @@ public sealed class InputTape : IInputSource
                     if (parts.Length != 4) throw Bad("click needs an x and a y");
                     list.Add(new TapeEvent(frame, TapeAction.Click, Key.None, new Vec2(Number(parts[2]), Number(parts[3])), null, line));
                     break;
+                case "pointer":
+                    if (parts.Length >= 3 && parts[2] == "out")
+                    {
+                        if (parts.Length != 3) throw Bad("pointer out takes nothing more");
+                        list.Add(new TapeEvent(frame, TapeAction.PointerOut, Key.None, default, null, line));
+                    }
+                    else if (parts.Length == 4)
+                        list.Add(new TapeEvent(frame, TapeAction.PointerMove, Key.None, new Vec2(Number(parts[2]), Number(parts[3])), null, line));
+                    else throw Bad("pointer takes an x and a y, or \"out\"");
+                    break;
                 case "press":
                     if (parts.Length < 3) throw Bad("press needs an object name");
                     list.Add(new TapeEvent(frame, TapeAction.Press, Key.None, default, string.Join(' ', parts, 2, parts.Length - 2), line));
@@ -159,6 +169,8 @@ public sealed class InputTape : IInputSource
                 case TapeAction.KeyUp: input.SetKey(e.key, false); break;
                 case TapeAction.Click: Click(input, e.point, frame); break;
                 case TapeAction.Press: Click(input, FindControl(e), frame); break;
+                case TapeAction.PointerMove: input.ReplayPointer(e.point); break;
+                case TapeAction.PointerOut: input.ReplayPointerOut(); break;
             }
         }
     }

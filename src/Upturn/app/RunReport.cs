@@ -20,6 +20,7 @@ public static class RunReport
 
         WritePlayer(w, scene.FindSingle<PlayerController2>());
         WriteCamera(w, runtime.render.mainCamera);
+        WriteGhost(w, scene.FindSingle<Ghost>());
 
         WriteLevel(w, scene);
         WriteMenu(w, runtime);
@@ -89,9 +90,25 @@ public static class RunReport
         w.WriteBoolean("grounded", player.isGrounded);
         w.WriteBoolean("flying", player.flying);
         w.WriteBoolean("changedGravity", player.changedGravity);
-        w.WriteBoolean("doubleJumped", player.doubleJumped);
+        // Armed at some point of the frame: an orb taken with jump held fires the extra jump at once.
+        w.WriteBoolean("doubleJumped", player.armedDoubleJumpThisFrame);
         w.WriteNumber("speedToAdd", player.speedToAdd);
         w.WriteBoolean("jumpingOnSpring", player.jumpingOnSpring);
+        w.WriteEndObject();
+    }
+
+    /// <summary>The ghost of the best run ("ghost"): where it is, or null when none is shown.</summary>
+    internal static void WriteGhost(Utf8JsonWriter w, Ghost? ghost)
+    {
+        w.WritePropertyName("ghost");
+        if (ghost is null || !ghost.isShown)
+        {
+            w.WriteNullValue();
+            return;
+        }
+        w.WriteStartObject();
+        w.WriteNumber("x", ghost.position.x);
+        w.WriteNumber("y", ghost.position.y);
         w.WriteEndObject();
     }
 
@@ -118,6 +135,10 @@ public static class RunReport
         var lm = scene.FindSingle<LevelManager2>();
         if (lm is null) return;
         w.WriteBoolean("isDead", lm.isDead);
+        w.WriteBoolean("practice", lm.practicing);
+        w.WriteStartArray("deathMap");
+        foreach (var bin in LevelKeys.For(LevelManager2.lvlName ?? lm.levelName).DeathMap) w.WriteNumberValue(scene.runtime.store.GetInt(bin));
+        w.WriteEndArray();
         w.WriteNumber("currentStars", LevelManager2.currentStars);
         w.WriteNumber("musicTime", LevelManager2.musicTime);
         w.WriteString("currentCheckpoint", lm.currentCheckpoint?.name);
@@ -172,5 +193,6 @@ public static class RunReport
         var focused = runtime.ui.focused;
         w.WriteString("focused", focused?.gameObject.name);
         w.WriteBoolean("focusVisible", runtime.ui.focusVisible);
+        w.WriteString("hovered", runtime.ui.hovered?.gameObject.name);
     }
 }

@@ -75,6 +75,9 @@ public sealed class LevelManager2 : Component, ISceneValidated
     /// death or the level-complete menu) and is written back whenever play stops and when the scene ends.
     /// </summary>
     public double timePlayed;
+
+    /// <summary>How often the character has been placed for an attempt (start, restart, revive): a new count is a new attempt.</summary>
+    public int attemptsPlaced;
     private bool timePlayedUnsaved;
 
     private LevelKeys keys = null!;
@@ -83,6 +86,12 @@ public sealed class LevelManager2 : Component, ISceneValidated
     private FlyerEnemyMove2[] flyers = Array.Empty<FlyerEnemyMove2>();
 
     private KeyValueStore store => runtime.store;
+
+    /// <summary>The level's practice part; a level without one is always played for real.</summary>
+    public PracticeMode? practiceMode;
+
+    /// <summary>This attempt is practice: deaths respawn at the last checkpoint and nothing but play time is stored.</summary>
+    public bool practicing => practiceMode is not null && practiceMode.practicing;
 
     public string? Validate()
     {
@@ -173,6 +182,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
         walkers = FindAll<EnemyPatrol2>();
         shooters = FindAll<ShootAtPlayerInRage2>();
         flyers = FindAll<FlyerEnemyMove2>();
+        practiceMode = FindSingle<PracticeMode>();
 
         lvlName = levelName;
         lvlNameNext = levelNameNext;
@@ -204,7 +214,8 @@ public sealed class LevelManager2 : Component, ISceneValidated
 
     private void CountTimePlayed()
     {
-        if (isPlaying)
+        // Re-simulated frames were counted when they were played.
+        if (isPlaying && !runtime.replaying)
         {
             timePlayed += clock.deltaTime;
             timePlayedUnsaved = true;
@@ -227,8 +238,18 @@ public sealed class LevelManager2 : Component, ISceneValidated
     public void RespawnPlayer()
     {
         dying = true;
-        var died = LevelKeys.For(lvlName ?? levelName).TimesDied;
-        store.SetInt(died, store.GetInt(died) + 1);
+        if (practicing)
+        {
+            pauseBtn?.SetActive(false);
+            revivedMenu = false;
+            startSequence(nameof(PracticeRespawnCo));
+            return;
+        }
+        var level = LevelKeys.For(lvlName ?? levelName);
+        store.SetInt(level.TimesDied, store.GetInt(level.TimesDied) + 1);
+        // Where it happened, by the percentage of the last frame: the death map's counts add up to the deaths.
+        var bin = level.DeathMap[LevelKeys.DeathMapBin(PercentLastScore)];
+        store.SetInt(bin, store.GetInt(bin) + 1);
         pauseBtn?.SetActive(false);
 
         if (currentCheckpoint != firstCheckpoint && !reviveTwice && !hackssss)
@@ -295,6 +316,17 @@ public sealed class LevelManager2 : Component, ISceneValidated
         MakeAlive();
     }
 
+    /// <summary>A death in practice: the crash, then the level as it was at the last checkpoint, with no offer or menu.</summary>
+    private IEnumerator<Wait> PracticeRespawnCo()
+    {
+        DeathEffects();
+        CharacterBody().gravityScale = 0f;
+        shake?.Shake(shakeamt, shakelenght);
+        practiceMode!.BeginRespawnFade();
+        yield return Wait.Seconds(practiceMode.respawnDelay);
+        practiceMode.Respawn();
+    }
+
     private IEnumerator<Wait> RespawnPlayerCo2()
     {
         DeathEffects();
@@ -344,6 +376,13 @@ public sealed class LevelManager2 : Component, ISceneValidated
     /// <summary>Starts the level after the first countdown; later calls restart it at once.</summary>
     public void AfterRespawn()
     {
+        if (practicing && !afterStart)
+        {
+            // Retry in practice starts the practice over: a fresh load, a fresh tape, no checkpoints.
+            PracticeSession.Request(levelName);
+            runtime.LoadScene(scene.name);
+            return;
+        }
         if (afterStart)
         {
             MusicStart();
@@ -457,6 +496,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
     private void CharacterPlacement()
     {
         movePlayer!.transform.position = currentCheckpoint!.transform.position;
+        attemptsPlaced++;
         // A slow-motion stretch ends with the attempt; a frozen game (the revive video) is left to its owner.
         if (clock.timeScale > 0f) clock.timeScale = 1f;
     }

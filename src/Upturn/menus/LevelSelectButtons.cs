@@ -14,6 +14,8 @@ public sealed class LevelSelectButtons : Component, ISceneValidated
     public SceneObject? lockedLook;
     /// <summary>Hidden while the level's scene does not exist (best, bar, stars).</summary>
     public SceneObject? progressLook;
+    /// <summary>The card's "Practice" button, shown while the level can be played.</summary>
+    public SceneObject? practiceButton;
     /// <summary>Tint of the button while the level cannot be played.</summary>
     public FloatColor lockedColor = new(0.45f, 0.47f, 0.55f, 1f);
 
@@ -38,6 +40,7 @@ public sealed class LevelSelectButtons : Component, ISceneValidated
         available = runtime.HasScene(levelName);
         lockedLook!.SetActive(!available);
         progressLook?.SetActive(available);
+        practiceButton?.SetActive(available);
         if (available) return;
         var button = GetComponent<UiButton>();
         if (button is null) return;
@@ -48,6 +51,16 @@ public sealed class LevelSelectButtons : Component, ISceneValidated
     public void StartLevel()
     {
         if (!available) return;
+        PracticeSession.End();
+        runtime.LoadScene(levelName);
+        resetMenuControlls!.fadeImg!.SetActive(true);
+    }
+
+    /// <summary>Loads the level in practice: respawns at checkpoints, nothing stored but play time.</summary>
+    public void StartPractice()
+    {
+        if (!available) return;
+        PracticeSession.Request(levelName);
         runtime.LoadScene(levelName);
         resetMenuControlls!.fadeImg!.SetActive(true);
     }

@@ -54,6 +54,19 @@ public sealed class PausedMenuControlls2 : Component, ISceneValidated
         lvlManager!.AfterRespawn();
     }
 
+    /// <summary>The level again from its start, in practice (or practice started over).</summary>
+    public void Practice()
+    {
+        if (!isOpen) return;
+        var level = lvlManager!.levelName;
+        PracticeSession.Request(level);
+        // The pause froze the whole game's clock; the reloaded level must not start frozen.
+        touchControls?.ReleaseClock();
+        LevelManager2.stopTime = false;
+        runtime.LoadScene(scene.name);
+        lvlManager.fadeImg!.SetActive(true);
+    }
+
     public void Menu()
     {
         // The clock is the whole game's: the menu scene must not start stopped.

@@ -37,6 +37,11 @@ public sealed class ResetMenuControlls2 : Component, ISceneValidated
         timeDieLvl3 = store.GetInt(Keys(3).TimesDied);
         timeDieLvl4 = store.GetInt(Keys(4).TimesDied);
         adsShown = store.GetInt(StoreKeys.AdsShown);
+        // The death maps are statistics like the deaths they count, kept through the reset.
+        var deathMaps = new List<(string key, int count)>();
+        for (int n = 1; n <= StoreKeys.LevelCount; n++)
+            foreach (var bin in Keys(n).DeathMap)
+                if (store.GetInt(bin) != 0) deathMaps.Add((bin, store.GetInt(bin)));
 
         // Erased and written back within one call: the store saves both as one snapshot.
         store.DeleteAll();
@@ -49,6 +54,8 @@ public sealed class ResetMenuControlls2 : Component, ISceneValidated
         store.SetInt(Keys(3).TimesDied, timeDieLvl3);
         store.SetInt(Keys(4).TimesDied, timeDieLvl4);
         store.SetInt(StoreKeys.AdsShown, adsShown);
+        foreach (var (key, count) in deathMaps) store.SetInt(key, count);
+        GhostLibrary.EraseAll(store);
 
         runtime.LoadScene("Menu");
         fadeImg!.SetActive(true);

@@ -46,11 +46,14 @@ public sealed class Portal1 : Component, ISceneValidated
         if (once) ChangeOnce();
     }
 
-    public void ChangeOnce() => startSequence(nameof(ChangeOnceCo));
+    private readonly RearmTimes rearms = new();
 
-    private IEnumerator<Wait> ChangeOnceCo()
+    /// <summary>Starts one re-arm wait of onceTime seconds (scaled time, so it stands still while the game is frozen).</summary>
+    public void ChangeOnce() => rearms.Add(clock.time + onceTime);
+
+    // Where a sequence's wait would end: after the frame's own hooks, before the next physics step.
+    protected override void onLateFrame()
     {
-        yield return Wait.Seconds(onceTime);
-        once = false;
+        if (rearms.TakeEnded(clock.time)) once = false;
     }
 }

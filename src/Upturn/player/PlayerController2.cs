@@ -53,6 +53,12 @@ public sealed class PlayerController2 : Component, ISceneValidated
     /// <summary>The latest ground test, for reports and tests.</summary>
     public bool isGrounded => grounded;
     public float currentMoveVelocity => moveVelocity;
+    /// <summary>
+    /// The extra jump was armed during the last frame: still armed, or fired in it. Held input fires it
+    /// in the frame the orb arms it, so doubleJumped alone is seldom true between frames.
+    /// </summary>
+    public bool armedDoubleJumpThisFrame => doubleJumped || firedDoubleJump;
+    private bool firedDoubleJump;
 
     public string? Validate()
     {
@@ -90,6 +96,7 @@ public sealed class PlayerController2 : Component, ISceneValidated
     {
         var input = runtime.input;
         var body = myrigidbody2D!;
+        firedDoubleJump = false;
 
         bool dev = DeveloperKeys.enabled;
         if (dev && input.GetKeyDown(Key.Y)) body.transform.position = new Vec3(162.72f, 5f, transform.position.z);
@@ -185,6 +192,7 @@ public sealed class PlayerController2 : Component, ISceneValidated
         {
             body.velocity = new Vec2(body.velocity.x, jumpHeight);
             doubleJumped = false;
+            firedDoubleJump = true;
             Instantiate(smoke!, groundCheck!.transform.position, transform.rotation);
         }
     }

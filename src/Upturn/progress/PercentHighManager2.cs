@@ -48,7 +48,8 @@ public sealed class PercentHighManager2 : Component, ISceneValidated
         keys = LevelKeys.For(LevelName);
         player = FindSingle<PlayerController2>()!;
         var store = runtime.store;
-        if (store.GetFloat(keys.HighPlaceX) == 0f) store.SetFloat(keys.HighPlaceX, NoPlaceX);
+        // Practice stores nothing; the marker still stands out of sight.
+        if (store.GetFloat(keys.HighPlaceX) == 0f && FindSingle<LevelManager2>()?.practicing != true) store.SetFloat(keys.HighPlaceX, NoPlaceX);
         transform.position = new Vec3(store.GetFloat(keys.HighPlaceX), store.GetFloat(keys.HighPlaceY), transform.position.z);
         sound = GetComponent<AudioSource>()!;
     }

@@ -59,7 +59,7 @@ public sealed class PercentManager2 : Component, ISceneValidated
         LevelManager2.PercentLastScore = p;
 
         if (LevelManager2.playerAlive) deathTaken = false;
-        else if (!deathTaken)
+        else if (!deathTaken && !levelManager!.practicing)
         {
             deathTaken = true;
             float best = MathF.Min(p, DeathBestLimit);
@@ -71,6 +71,6 @@ public sealed class PercentManager2 : Component, ISceneValidated
             }
         }
         // A finished level keeps its marker out of sight, behind the start.
-        if (store.GetFloat(keys.PercentHighScore) >= 100f) store.SetFloat(keys.HighPlaceX, -20f);
+        if (store.GetFloat(keys.PercentHighScore) >= 100f && !levelManager!.practicing) store.SetFloat(keys.HighPlaceX, -20f);
     }
 }

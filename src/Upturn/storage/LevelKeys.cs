@@ -17,6 +17,9 @@ public sealed class LevelKeys
         Stars = StoreKeys.PerLevel(level, StoreKeys.StarsSuffix);
         TimesDied = StoreKeys.PerLevel(level, StoreKeys.TimesDiedSuffix);
         TimePlayed = StoreKeys.PerLevel(level, StoreKeys.TimePlayedSuffix);
+        var bins = new string[StoreKeys.DeathMapBins];
+        for (int i = 0; i < bins.Length; i++) bins[i] = StoreKeys.PerLevel(level, StoreKeys.DeathMapSuffix) + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        DeathMap = bins;
     }
 
     public string levelName { get; }
@@ -26,6 +29,12 @@ public sealed class LevelKeys
     public string Stars { get; }
     public string TimesDied { get; }
     public string TimePlayed { get; }
+    /// <summary>The death map's keys, bin 0 (0 to 1 %) to bin 99 (99 % and on).</summary>
+    public IReadOnlyList<string> DeathMap { get; }
+
+    /// <summary>The death map's bin of a percentage: its whole percent, below 0 in bin 0, from 99 on in bin 99.</summary>
+    public static int DeathMapBin(float percent) =>
+        float.IsNaN(percent) ? 0 : (int)Math.Clamp(MathF.Floor(percent), 0f, StoreKeys.DeathMapBins - 1);
 
     public static LevelKeys For(string levelName)
     {

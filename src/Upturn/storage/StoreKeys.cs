@@ -12,6 +12,8 @@ public static class StoreKeys
     public const string Music = "Music";
     /// <summary>1: no camera shake, no death zoom, colour changes fade. 0 (the default): the full effects.</summary>
     public const string ReduceShakingAndFlashes = "ReduceShakingAndFlashes";
+    /// <summary>1: the ghost of the best run is hidden. 0 (the default): it runs beside the character.</summary>
+    public const string Ghost = "Ghost";
     public const string AdsShown = "adsShown";
     public const string Flags = "flags";
 
@@ -21,6 +23,10 @@ public static class StoreKeys
     public const string StarsSuffix = "Stars";
     public const string TimesDiedSuffix = "TimesDied";
     public const string TimePlayedSuffix = "TimePlayed";
+    /// <summary>Followed by a bin number 0 to 99: deaths in that percent of the level ("Level 1DeathMap37").</summary>
+    public const string DeathMapSuffix = "DeathMap";
+    /// <summary>Bins of the death map: one per percent of the level.</summary>
+    public const int DeathMapBins = 100;
 
     private static readonly string[] levelNames = { "Level 1", "Level 2", "Level 3", "Level 4" };
     private static readonly string[] unlockKeys = { "unlock1", "unlock2", "unlock3", "unlock4" };

@@ -32,12 +32,14 @@ public static class StoreSchema
             keys[level.Stars] = StoredValueType.Int;
             keys[level.TimesDied] = StoredValueType.Int;
             keys[level.TimePlayed] = StoredValueType.Float;
+            foreach (var bin in level.DeathMap) keys[bin] = StoredValueType.Int;
         }
         keys[StoreKeys.TotalStars] = StoredValueType.Int;
         keys[StoreKeys.AutoRetry] = StoredValueType.Int;
         keys[StoreKeys.ProgressBar] = StoredValueType.Int;
         keys[StoreKeys.Music] = StoredValueType.Int;
         keys[StoreKeys.ReduceShakingAndFlashes] = StoredValueType.Int;
+        keys[StoreKeys.Ghost] = StoredValueType.Int;
         for (int i = 1; i <= StoreKeys.ItemCount; i++)
         {
             keys[StoreKeys.Unlock(i)] = StoredValueType.Int;
@@ -61,6 +63,7 @@ public static class StoreSchema
             rules[level.Stars] = StoreMergeRule.Highest;
             rules[level.TimesDied] = StoreMergeRule.Added;
             rules[level.TimePlayed] = StoreMergeRule.Added;
+            foreach (var bin in level.DeathMap) rules[bin] = StoreMergeRule.Added;
         }
         // The sum of the levels' stars, which only grow; the menu sums them anew when it starts.
         rules[StoreKeys.TotalStars] = StoreMergeRule.Highest;

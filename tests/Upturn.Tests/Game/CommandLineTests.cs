@@ -25,6 +25,21 @@ public sealed class CommandLineTests : IDisposable
         return (exit, o.ToString(), e.ToString());
     }
 
+    [Fact]
+    public void A_window_that_cannot_open_says_why_and_how_to_run_without_one()
+    {
+        var e = new StringWriter();
+        int exit = GameApp.Run(new[] { "--scene", "Level 1" }, new StringWriter(), e,
+            (string _, WindowSettings _, Action<string> _, out IPlatformBackend? w, out string why) =>
+            {
+                w = null;
+                why = "no display: DISPLAY is not set";
+                return false;
+            });
+        Assert.Equal(2, exit);
+        Assert.Contains("no display: DISPLAY is not set; start the game with --headless --frames N to run without a window", e.ToString());
+    }
+
     private static void CopyFolder(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
@@ -224,6 +239,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("5 down Key None\n", 1, "unknown key \"None\"")]
     [InlineData("5 down Key Count\n", 1, "unknown key \"Count\"")]
     [InlineData("5 down Key TapeJump\n", 1, "unknown key \"TapeJump\"")]
+    [InlineData("5 pointer 10\n", 1, "pointer takes an x and a y, or \"out\"")]
+    [InlineData("5 pointer away\n", 1, "pointer takes an x and a y, or \"out\"")]
+    [InlineData("5 pointer 10 y\n", 1, "\"y\" is not a number")]
+    [InlineData("5 pointer out 3\n", 1, "pointer out takes nothing more")]
     public void A_bad_tape_line_is_named_by_its_number(string tape, int line, string message)
     {
         var (exit, _, err) = Run("--headless", "--scene", "Level 1", "--frames", "5", "--input", Tape(tape));
@@ -307,7 +326,8 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void Ten_seconds_of_Level_1_run_the_character_to_the_right_and_the_camera_follows()
     {
-        var r = RunForReport("--headless", "--scene", "Level 1", "--frames", "600");
+        // Jumping where the finishing tape jumps: a character left alone crashes into the first block.
+        var r = RunForReport("--headless", "--scene", "Level 1", "--frames", "600", "--input", Path.Combine(RepoPaths.Tapes, "level1-finish.tape"));
         Assert.Equal("Level 1", r.GetProperty("scene").GetString());
         Assert.Equal(600, r.GetProperty("frame").GetInt32());
         Assert.Equal(10.0, r.GetProperty("gameTime").GetDouble(), 3);
@@ -359,7 +379,7 @@ public sealed class CommandLineTests : IDisposable
         var events = tape.Events.Select(e => (e.frame, e.action, e.key)).ToArray();
         Assert.Equal(new[]
         {
-            (3L, TapeAction.JumpDown, Key.None), (9L, TapeAction.JumpUp, Key.None),
+            (3L, TapeAction.KeyDown, Key.Space), (9L, TapeAction.KeyUp, Key.Space),
             (12L, TapeAction.TouchDown, Key.None), (15L, TapeAction.TouchUp, Key.None),
             (16L, TapeAction.KeyDown, Key.T), (17L, TapeAction.KeyUp, Key.T),
         }, events);
@@ -369,13 +389,13 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void The_report_of_a_finished_level_carries_the_level_state()
     {
-        var r = RunForReport("--headless", "--scene", "Level 1", "--frames", "2000", "--input", Path.Combine(RepoPaths.Tapes, "level1-finish.tape"));
+        var r = RunForReport("--headless", "--scene", "Level 1", "--frames", "4300", "--input", Path.Combine(RepoPaths.Tapes, "level1-finish.tape"));
         Assert.True(r.GetProperty("levelComplete").GetBoolean());
         Assert.False(r.GetProperty("isDead").GetBoolean());
         Assert.True(r.GetProperty("menus").GetProperty("levelComplete").GetBoolean());
         foreach (var menu in new[] { "dead", "revive", "paused", "shop" }) Assert.False(r.GetProperty("menus").GetProperty(menu).GetBoolean(), menu);
         Assert.Equal("Checkpoint Start", r.GetProperty("firstCheckpoint").GetString());
-        Assert.Equal("Checkpoint 2", r.GetProperty("currentCheckpoint").GetString());
+        Assert.Equal("Checkpoint 5", r.GetProperty("currentCheckpoint").GetString());
         Assert.Equal("go!", r.GetProperty("countdownText").GetString());
         Assert.True(r.GetProperty("music").GetProperty("playing").GetBoolean());
         Assert.True(r.GetProperty("music").GetProperty("position").GetDouble() > 25.0);

@@ -37,9 +37,14 @@ public sealed class LevelPerformanceTests
     [Fact]
     public void Running_Level_1_between_events_allocates_nothing()
     {
-        // The countdown and the first stretch of the level: running, camera, animators, music, no pickups.
-        using var run = GameRun.OfContent().Load("Level 1");
-        run.Frames(60);
-        Assert.Equal(0, Measure(run, 300, "Level 1, countdown and first metres"));
+        // The end of the countdown and the first stretch of the level, jumping as the finishing tape does
+        // (left alone the character crashes into the first block): running, jumps, camera, animators, music.
+        using var run = GameRun.OfContent();
+        var tape = InputTape.Load(Path.Combine(RepoPaths.Tapes, "level1-finish.tape"));
+        tape.Attach(run.runtime.ui);
+        run.runtime.AddInputSource(tape);
+        run.Load("Level 1");
+        run.Frames(150);
+        Assert.Equal(0, Measure(run, 500, "Level 1, countdown and first metres"));
     }
 }

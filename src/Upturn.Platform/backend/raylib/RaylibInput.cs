@@ -53,6 +53,7 @@ internal sealed class RaylibInput : IInputSource
         Apply(input, Key.GamepadA, pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown), false);
         Apply(input, Key.GamepadB, pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight), false);
         Apply(input, Key.GamepadStart, pad && Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight), false);
+        Apply(input, Key.GamepadY, pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceUp), false);
         float x = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
         float y = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY) : 0f;
         Apply(input, Key.GamepadUp, pad && (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp) || y < -StickThreshold), false);

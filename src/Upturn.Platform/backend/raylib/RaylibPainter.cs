@@ -22,6 +22,7 @@ internal sealed unsafe class RaylibPainter : IDisposable
     private readonly Utf8TextCache texts = new();
     private Vector2[] linePoints = new Vector2[64];
     private bool warnedCameraSize, warnedTiles;
+    private float viewLeft, viewRight, viewTop, viewBottom;
 
     /// <param name="raster">The font drawn on the CPU (see FontRaster); null when the file could not be read as a font.</param>
     public RaylibPainter(string fontPath, FontRaster? raster, Action<string> warn)
@@ -78,6 +79,12 @@ internal sealed unsafe class RaylibPainter : IDisposable
             Rotation = 0f,
             Zoom = box.height / (2f * list.cameraSize),
         };
+        // The world rectangle in view (y down), for drawing only the pieces of long strips that show.
+        float halfHeight = list.cameraSize, halfWidth = list.cameraSize * box.width / box.height;
+        viewLeft = list.cameraCenter.x - halfWidth;
+        viewRight = list.cameraCenter.x + halfWidth;
+        viewTop = -list.cameraCenter.y - halfHeight;
+        viewBottom = -list.cameraCenter.y + halfHeight;
         Raylib.BeginMode2D(camera);
         // Sprites and lines are each in order; merged, a line goes before the first sprite of a higher order.
         int line = 0;
@@ -113,7 +120,48 @@ internal sealed unsafe class RaylibPainter : IDisposable
             Raylib.DrawTexturePro(texture, source, new Rectangle(center.X, center.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), rotation, tint);
             return;
         }
-        DrawTiled(texture, d.sprite.worldSize, center, w, h, rotation, flipX, flipY, tint);
+        if (rotation == 0f) DrawTiledInView(texture, pieces, d.sprite.worldSize, center, w, h, flipX, flipY, tint);
+        else DrawTiled(texture, d.sprite.worldSize, center, w, h, rotation, flipX, flipY, tint);
+    }
+
+    /// <summary>
+    /// An upright tiled strip: only the tiles inside the view are drawn (a backdrop layer or a run of
+    /// blocks may be a whole level long), each as its visible pieces where the picture has them.
+    /// </summary>
+    private void DrawTiledInView(Texture2D texture, TexelRect[]? pieces, Vec2 tile, Vector2 center, float w, float h, float flipX, float flipY, Color tint)
+    {
+        if (!(tile.x > 0f) || !(tile.y > 0f)) return;
+        float left0 = center.X - w * 0.5f, top0 = center.Y - h * 0.5f;
+        int columns = (int)MathF.Ceiling(w / tile.x - 1e-4f), rows = (int)MathF.Ceiling(h / tile.y - 1e-4f);
+        int firstColumn = Math.Max(0, (int)MathF.Floor((viewLeft - left0) / tile.x));
+        int lastColumn = Math.Min(columns - 1, (int)MathF.Floor((viewRight - left0) / tile.x));
+        int firstRow = Math.Max(0, (int)MathF.Floor((viewTop - top0) / tile.y));
+        int lastRow = Math.Min(rows - 1, (int)MathF.Floor((viewBottom - top0) / tile.y));
+        if (lastColumn < firstColumn || lastRow < firstRow) return;
+        if ((long)(lastColumn - firstColumn + 1) * (lastRow - firstRow + 1) > MaxTiles)
+        {
+            if (!warnedTiles) warn($"a tiled sprite of {w} x {h} world units shows {(long)(lastColumn - firstColumn + 1) * (lastRow - firstRow + 1)} pieces; drawing at most {MaxTiles}");
+            warnedTiles = true;
+            lastRow = firstRow + Math.Max(0, MaxTiles / (lastColumn - firstColumn + 1) - 1);
+            lastColumn = Math.Min(lastColumn, firstColumn + MaxTiles - 1);
+        }
+        for (int row = firstRow; row <= lastRow; row++)
+        {
+            float top = row * tile.y;
+            float pieceH = MathF.Min(tile.y, h - top);
+            for (int column = firstColumn; column <= lastColumn; column++)
+            {
+                float left = column * tile.x;
+                float pieceW = MathF.Min(tile.x, w - left);
+                if (pieces is not null && pieceW == tile.x && pieceH == tile.y)
+                {
+                    DrawPieces(texture, pieces, left0 + left, top0 + top, pieceW, pieceH, flipX < 0f, flipY < 0f, tint);
+                    continue;
+                }
+                var source = new Rectangle(0f, 0f, texture.Width * (pieceW / tile.x) * flipX, texture.Height * (pieceH / tile.y) * flipY);
+                Raylib.DrawTexturePro(texture, source, new Rectangle(left0 + left, top0 + top, pieceW, pieceH), Vector2.Zero, 0f, tint);
+            }
+        }
     }
 
     /// <summary>

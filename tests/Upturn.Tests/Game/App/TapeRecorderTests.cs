@@ -74,15 +74,87 @@ public sealed class TapeRecorderTests
     }
 
     [Fact]
-    public void A_second_jump_key_pressed_while_the_first_is_held_is_no_new_jump()
+    public void Two_jump_keys_held_over_each_other_replay_as_those_keys_and_the_same_jump()
+    {
+        var input = new InputState();
+        GameButtons.Bind(input);
+        var recorder = new TapeRecorder();
+        var seen = new List<(bool, bool)>();
+        void Frame(long f, Action<InputState> act)
+        {
+            input.BeginFrame(); act(input); recorder.Sample(input, f);
+            seen.Add((input.GetButton(GameButtons.Jump), input.GetKeyDown(Key.Up)));
+        }
+        Frame(0, i => i.SetKey(Key.Space, true));
+        Frame(1, i => i.SetKey(Key.Up, true));
+        Frame(2, i => i.SetKey(Key.Space, false));
+        Frame(3, i => i.SetKey(Key.Up, false));
+        Frame(4, i => { });
+
+        var tape = InputTape.Parse(recorder.Text.Split('\n'), "recorded");
+        Assert.Equal(new[] { (0L, TapeAction.KeyDown, Key.Space), (1L, TapeAction.KeyDown, Key.Up), (2L, TapeAction.KeyUp, Key.Space), (3L, TapeAction.KeyUp, Key.Up) },
+            tape.Events.Select(e => (e.frame, e.action, e.key)));
+        var replayed = new InputState();
+        GameButtons.Bind(replayed);
+        for (long f = 0; f < seen.Count; f++)
+        {
+            replayed.BeginFrame();
+            tape.Sample(replayed, f);
+            Assert.Equal(seen[(int)f], (replayed.GetButton(GameButtons.Jump), replayed.GetKeyDown(Key.Up)));
+        }
+    }
+
+    [Fact]
+    public void The_pointer_is_written_only_when_it_moves_or_leaves_and_replays_the_same_moves()
     {
         var input = new InputState();
         var recorder = new TapeRecorder();
-        input.BeginFrame(); input.SetKey(Key.Space, true); recorder.Sample(input, 0);
-        input.BeginFrame(); input.SetKey(Key.Up, true); recorder.Sample(input, 1);
-        input.BeginFrame(); input.SetKey(Key.Space, false); recorder.Sample(input, 2);
-        input.BeginFrame(); input.SetKey(Key.Up, false); recorder.Sample(input, 3);
-        var events = InputTape.Parse(recorder.Text.Split('\n'), "recorded").Events.Select(e => (e.frame, e.action));
-        Assert.Equal(new[] { (0L, TapeAction.JumpDown), (3L, TapeAction.JumpUp) }, events);
+        var seen = new List<(bool, Vec2, bool)>();
+        void Frame(long f, Action<InputState> act)
+        {
+            input.BeginFrame(); act(input); recorder.Sample(input, f);
+            seen.Add((input.hasPointer, input.pointerPosition, input.pointerMoved));
+        }
+        // The device reports the pointer every frame it is on the window, moved or not.
+        Frame(0, i => i.SetPointer(new Vec2(100, 200)));
+        Frame(1, i => i.SetPointer(new Vec2(100, 200)));
+        Frame(2, i => i.SetPointer(new Vec2(100.25f, 201.7f)));
+        Frame(3, i => i.SetPointer(new Vec2(100.25f, 201.7f)));
+        Frame(4, i => i.ClearPointer());
+        Frame(5, i => i.ClearPointer());
+        Frame(6, i => i.SetPointer(new Vec2(100.25f, 201.7f)));
+        Frame(7, i => i.SetPointer(new Vec2(5, 6)));
+
+        Assert.Equal("# recorded by upturn --record\n0 pointer 100 200\n2 pointer 100.25 201.7\n4 pointer out\n6 pointer 100.25 201.7\n7 pointer 5 6\n", recorder.Text);
+        var tape = InputTape.Parse(recorder.Text.Split('\n'), "recorded");
+        var replayed = new InputState();
+        replayed.HandPointerToReplay();
+        for (long f = 0; f < seen.Count; f++)
+        {
+            replayed.BeginFrame();
+            // A mouse resting on the window during the replay is not the recorded pointer.
+            replayed.SetPointer(new Vec2(640, 360));
+            tape.Sample(replayed, f);
+            Assert.Equal(seen[(int)f], (replayed.hasPointer, replayed.pointerPosition, replayed.pointerMoved));
+        }
+    }
+
+    [Fact]
+    public void A_finger_moved_while_down_is_written_where_it_went_so_the_lift_lands_there()
+    {
+        var input = new InputState();
+        var recorder = new TapeRecorder();
+        input.BeginFrame(); input.TouchDown(0, new Vec2(10, 20)); recorder.Sample(input, 0);
+        input.BeginFrame(); input.TouchDown(0, new Vec2(10, 20)); recorder.Sample(input, 1);
+        input.BeginFrame(); input.TouchDown(0, new Vec2(300, 20)); recorder.Sample(input, 2);
+        input.BeginFrame(); input.TouchUp(0); recorder.Sample(input, 3);
+        Assert.Equal("# recorded by upturn --record\n0 down Touch 10 20\n2 down Touch 300 20\n3 up Touch\n", recorder.Text);
+
+        var tape = InputTape.Parse(recorder.Text.Split('\n'), "recorded");
+        var replayed = new InputState();
+        for (long f = 0; f < 4; f++) { replayed.BeginFrame(); tape.Sample(replayed, f); }
+        Assert.Equal(1, replayed.touchCount);
+        Assert.True(replayed.GetTouch(0).ended);
+        Assert.Equal(new Vec2(300, 20), replayed.GetTouch(0).position);
     }
 }

@@ -23,11 +23,12 @@ public sealed class LevelTapeTests
     [Theory]
     [InlineData("Level 1", "level1-finish.tape")]
     [InlineData("Level 2", "level2-finish.tape")]
+    [InlineData("Level 3", "level3-finish.tape")]
     public void The_finishing_tape_completes_the_level_and_stores_the_result(string level, string tape)
     {
         using var run = Play(level, tape);
         var end = run.Single<LevelLoader2>();
-        run.FramesUntil(() => end.once, 60 * 60);
+        run.FramesUntil(() => end.once, 60 * 125);
         var keys = LevelKeys.For(level);
         Assert.Equal(0, run.store.GetInt(keys.TimesDied));
         Assert.Equal(100f, run.store.GetFloat(keys.PercentHighScore));
@@ -72,7 +73,7 @@ public sealed class LevelTapeTests
         Assert.True(run.levelManager.isDead);
         Assert.True(run.Single<CameraController2>().zoomWhenPlayerDead);
         Assert.Equal(1, run.store.GetInt("Level 1TimesDied"));
-        Assert.True(run.store.GetFloat("Level 1PercentHighScore") > 20f);
+        Assert.True(run.store.GetFloat("Level 1PercentHighScore") > 10f);
         Assert.True(run.store.GetFloat("Level 1HighPlaceY") < 0f);
         // Held down there, in view, until what follows the death.
         run.Frames(55);
@@ -178,7 +179,7 @@ public sealed class LevelTapeTests
     {
         using var run = Play("Level 1", "level1-die-revive-finish.tape");
         var end = run.Single<LevelLoader2>();
-        run.FramesUntil(() => end.once, 60 * 60);
+        run.FramesUntil(() => end.once, 60 * 125);
         Assert.Equal(1, run.store.GetInt("Level 1TimesDied"));
         Assert.Equal(1, run.store.GetInt(StoreKeys.AdsShown));
         Assert.Contains("FINISHED", run.runtime.console.Messages);

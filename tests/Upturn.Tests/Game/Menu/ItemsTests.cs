@@ -25,7 +25,8 @@ public sealed class ItemsTests
 
     [Theory]
     [InlineData(0.5f, "99% left", 0)]
-    [InlineData(99.9f, "0% left", 0)]
+    [InlineData(99.9f, "1% left", 0)]
+    [InlineData(99.99999f, "1% left", 0)]
     [InlineData(100f, "", 1)]
     public void Item_2_counts_down_the_rest_of_Level_2(float best, string text, int unlocked)
     {
@@ -63,6 +64,11 @@ public sealed class ItemsTests
         });
         Assert.Equal(text, Missing(menu, "Shades"));
         Assert.Equal(unlocked, menu.store.GetInt("unlock4"));
+        // The star between the count and "left" shows with the count and goes with it.
+        var star = menu.Control<UiImage>($"{Panel}/Shades/Lock/StarIcon");
+        Assert.Equal(unlocked == 0, star.isRunning);
+        var missing = menu.Control<UiText>($"{Panel}/Shades/Missing");
+        Assert.InRange(MenuRun.Centre(star).x, MenuRun.Centre(missing).x - 20f, MenuRun.Centre(missing).x + 20f);
     }
 
     [Fact]

@@ -66,6 +66,26 @@ public sealed class MenuCommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_menu_session_recorded_on_the_command_line_replays_to_the_same_report()
+    {
+        string recorded = Path.Combine(temp, "session.tape");
+        var first = Run("""
+            5 pointer 650 480
+            30 down Key Down
+            31 up Key Down
+            50 down Key Up
+            52 up Key Up
+            60 down Key Space
+            61 up Key Space
+            120 pointer 490 310
+            140 pointer out
+            """, "--frames", "200", "--record", recorded);
+        Assert.True(first.GetProperty("panels").EnumerateArray().First(p => p.GetProperty("name").GetString() == "LevelSelectPanel").GetProperty("come").GetBoolean());
+        var second = Run(File.ReadAllText(recorded), "--frames", "200");
+        Assert.Equal(first.GetRawText(), second.GetRawText());
+    }
+
+    [Fact]
     public void Quit_on_the_main_panel_saves_and_ends_the_run_at_once()
     {
         var report = Run("""

@@ -132,4 +132,38 @@ public sealed class ModeZoneTests
         Assert.True(run.player.isGrounded);
         Assert.InRange(run.player.transform.position.y, 0.5f, 1.5f);
     }
+
+    [Theory]
+    [InlineData("portal", 1.5f)]
+    [InlineData("fly_end_always", 3f)]
+    public void The_re_arms_started_while_disarmed_keep_ending_for_one_more_delay_and_arm_a_used_zone_early(string template, float y)
+    {
+        using var run = Level(Placed(template, ZoneX, y, "GateUnder"));
+        run.Frames(3);
+        var zone = Find(run, "GateUnder");
+        bool Once() => zone.GetComponentInChildren<Portal1>()?.once ?? zone.GetComponent<SuperBack2>()!.once;
+        if (template != "portal") run.player.Fly();
+        RunInto(run, ZoneX);
+        Assert.True(Once());
+        // Away from the zone: armed again after its one second.
+        run.FramesUntil(() => !Once(), 70);
+        // Used again at once: it acts, and the waits started on the later frames of the first second,
+        // still ending, arm it again within a few frames instead of a second.
+        if (template != "portal") run.player.Fly();
+        RunInto(run, ZoneX);
+        Assert.True(template == "portal" ? run.player.transform.position.x > ZoneX + 15f : !run.player.flying);
+        Assert.False(Once());
+    }
+
+    [Fact]
+    public void The_disarmed_portal_makes_no_garbage_frame_by_frame()
+    {
+        using var run = Level(Placed("portal", ZoneX, 1.5f, "GateUnder"));
+        run.Frames(3);
+        RunInto(run, ZoneX);
+        run.Frames(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Frames(40);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
