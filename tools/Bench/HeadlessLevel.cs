@@ -58,7 +58,8 @@ public static class HeadlessLevel
         runtime.LoadSceneNow(scene);
         if (lines.Length > 0)
         {
-            var input = InputTape.Parse(Shift(lines, runtime.frame), scene + " tape");
+            // The frame count is that of the last frame run; a tape's frame 0 is the next one.
+            var input = InputTape.Parse(Shift(lines, runtime.frame + 1), scene + " tape");
             input.Attach(runtime.ui);
             runtime.AddInputSource(input);
         }
