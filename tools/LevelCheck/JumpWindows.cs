@@ -63,7 +63,16 @@ public sealed class JumpWindows
             int earlier = Side(centred, i, -1), later = Side(centred, i, +1);
             int move = (later - earlier) / 2;
             var (down, up) = centred[i];
-            if (move != 0) centred[i] = move < 0 ? (down + move, up) : (down + move, up + move);
+            if (move != 0)
+            {
+                centred[i] = move < 0 ? (down + move, up) : (down + move, up + move);
+                // A later press may have been timed for this one's old place: then it stays.
+                if (!attempt.Run(TapeSearch.Tape(centred), maxFrames).completed)
+                {
+                    centred[i] = (down, up);
+                    move = 0;
+                }
+            }
             log($"press {i} at frame {down}: {earlier} earlier, {later} later, moved {move}");
         }
         return centred;
