@@ -247,9 +247,10 @@ public sealed class RenderSystem
             if (!lr.isRunning || lr.points.Length < 2) continue;
             if (lineScratch.Length < lr.points.Length) lineScratch = new Vec2[lr.points.Length * 2];
             float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
+            bool world = lr.useWorldSpace;
             for (int k = 0; k < lr.points.Length; k++)
             {
-                var pt = lr.useWorldSpace ? lr.points[k] : lr.transform.TransformPoint(lr.points[k]);
+                var pt = world ? lr.points[k] : lr.transform.TransformPoint(lr.points[k]);
                 lineScratch[k] = new Vec2(pt.x, pt.y);
                 minX = MathF.Min(minX, pt.x); maxX = MathF.Max(maxX, pt.x);
                 minY = MathF.Min(minY, pt.y); maxY = MathF.Max(maxY, pt.y);

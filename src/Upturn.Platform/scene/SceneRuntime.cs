@@ -16,6 +16,7 @@ public sealed class SceneRuntime : IDisposable
     private int randomState;
     private FrameTape? pendingReplay;
     private int pendingReplayFrames;
+    private bool justReplayed;
     /// <summary>Bumped by every change to any transform; world poses worked out at an older count are worked out again.</summary>
     internal int transformVersion;
 
@@ -143,6 +144,10 @@ public sealed class SceneRuntime : IDisposable
             clock.SetFrameCount(outsideFrame);
         }
         tape.TruncateTo(frames);
+        // The tape's last input is not what the player holds now: the devices say it again from the next
+        // frame on (a button held through the respawn is pressed anew, one let go is not stuck down).
+        input.ReleaseAll();
+        justReplayed = true;
         // What plays at this moment of the run is heard from its place in the clip.
         audio.ResumeAfterReplay();
         lastReplaySeconds = watch.Elapsed.TotalSeconds;
@@ -201,7 +206,17 @@ public sealed class SceneRuntime : IDisposable
         delayedDestroys.Add((obj, clock.time + Math.Max(0f, delaySeconds)));
 
     /// <summary>Runs one frame of realDelta seconds of real time.</summary>
-    public void Frame(float realDelta) => RunFrame(realDelta, null, 0);
+    public void Frame(float realDelta)
+    {
+        // The frame after a re-simulation measures the re-simulation too; the world goes on from the
+        // moment it was handed back, not that much later.
+        if (justReplayed)
+        {
+            justReplayed = false;
+            realDelta = Math.Min(realDelta, clock.fixedDeltaTime);
+        }
+        RunFrame(realDelta, null, 0);
+    }
 
     private void RunFrame(float realDelta, FrameTape? replay, int replayFrame)
     {

@@ -108,7 +108,7 @@ public sealed class KeyValueStore : IDisposable
     }
 
     /// <summary>Where the game keeps its progress on this machine.</summary>
-    public static string DefaultFolder() => StoreDefaultFolder.ForThisMachine();
+    public static string DefaultFolder(string appName) => StoreDefaultFolder.ForThisMachine(appName);
 
     /// <summary>The store's folder, or null for an in-memory store.</summary>
     public string? folder { get; }

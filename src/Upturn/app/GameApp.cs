@@ -81,7 +81,7 @@ public static class GameApp
         {
             if (!openWindow(content, options.window, Say, out var window, out string error))
             {
-                Say(error);
+                Say(error + "; start the game with --headless --frames N to run without a window");
                 return ExitBadInput;
             }
             backend = window!;
@@ -97,7 +97,7 @@ public static class GameApp
                 // is an error of the command line, not a session played from memory.
                 var opening = new List<string>();
                 bool opened = false;
-                store = KeyValueStore.Open(options.dataDir ?? KeyValueStore.DefaultFolder(), m => { if (opened) Say(m); else opening.Add(m); }, StoreSchema.MergeRules);
+                store = KeyValueStore.Open(options.dataDir ?? KeyValueStore.DefaultFolder("Upturn"), m => { if (opened) Say(m); else opening.Add(m); }, StoreSchema.MergeRules);
                 if (options.dataDir is not null && store.folderProblem is not null)
                 {
                     Say($"--data-dir: {store.folderProblem}");
@@ -219,6 +219,8 @@ public static class GameApp
             // The last save, while the scene is still on screen: if it fails, a player in a window reads
             // why before the window goes, and a freed disk still gets its retries meanwhile.
             store.Flush();
+            // A best run found in the last moments is on disk before the game goes.
+            GhostLibrary.WaitForWrites();
             if (backend.hasWindow && store.unsavedProblem is string problem)
             {
                 runtime.notices.Show($"This run's progress could not be saved: {problem}", (float)UnsavedNoticeSeconds);

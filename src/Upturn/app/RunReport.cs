@@ -20,6 +20,7 @@ public static class RunReport
 
         WritePlayer(w, scene.FindSingle<PlayerController2>());
         WriteCamera(w, runtime.render.mainCamera);
+        WriteGhost(w, scene.FindSingle<Ghost>());
 
         WriteLevel(w, scene);
         WriteMenu(w, runtime);
@@ -93,6 +94,21 @@ public static class RunReport
         w.WriteBoolean("doubleJumped", player.armedDoubleJumpThisFrame);
         w.WriteNumber("speedToAdd", player.speedToAdd);
         w.WriteBoolean("jumpingOnSpring", player.jumpingOnSpring);
+        w.WriteEndObject();
+    }
+
+    /// <summary>The ghost of the best run ("ghost"): where it is, or null when none is shown.</summary>
+    internal static void WriteGhost(Utf8JsonWriter w, Ghost? ghost)
+    {
+        w.WritePropertyName("ghost");
+        if (ghost is null || !ghost.isShown)
+        {
+            w.WriteNullValue();
+            return;
+        }
+        w.WriteStartObject();
+        w.WriteNumber("x", ghost.position.x);
+        w.WriteNumber("y", ghost.position.y);
         w.WriteEndObject();
     }
 

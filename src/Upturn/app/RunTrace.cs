@@ -42,6 +42,7 @@ public sealed class RunTrace : IDisposable
         json.WriteBoolean("playerAlive", LevelManager2.playerAlive);
         RunReport.WritePlayer(json, scene.FindSingle<PlayerController2>());
         RunReport.WriteCamera(json, runtime.render.mainCamera);
+        RunReport.WriteGhost(json, scene.FindSingle<Ghost>());
         json.WriteEndObject();
         json.Flush();
         json.Reset();

@@ -63,6 +63,13 @@ public sealed class grid2 : Component, ISceneValidated
             ?? throw new InvalidOperationException($"the grid's line template \"{template.name}\" has no LineRenderer");
         if (drawn.positionCount < 2) drawn.positionCount = 2;
         drawn.SetPosition(1, end);
+        // The copies never move: their points are put in world space once, so drawing them each frame
+        // needs no transform (a long level's grid has a few hundred lines).
+        if (!drawn.useWorldSpace)
+        {
+            for (int i = 0; i < drawn.positionCount; i++) drawn.SetPosition(i, drawn.transform.TransformPoint(drawn.GetPosition(i)));
+            drawn.useWorldSpace = true;
+        }
         built.Add(drawn);
     }
 }

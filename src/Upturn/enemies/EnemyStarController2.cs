@@ -40,7 +40,9 @@ public sealed class EnemyStarController2 : Component, ISceneValidated
 
     protected override void onBegin()
     {
-        if (!launched) Launch();
+        // A pool's copy begins parked and rests until the pool launches it.
+        if (pool is not null && !launched) gameObject.SetActive(false);
+        else if (!launched) Launch();
     }
 
     /// <summary>The launch set-up: the direction is chosen once, toward where the character is now.</summary>

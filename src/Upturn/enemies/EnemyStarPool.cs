@@ -20,6 +20,16 @@ public sealed class EnemyStarPool
         this.owner = owner;
         this.starTemplate = starTemplate;
         for (int i = 0; i < size; i++) Make();
+        // One impact effect made now as well, so the first shot to end makes nothing either.
+        if (stars.Count > 0 && stars[0].impacteffect is { } impact) MakeImpact(impact, Parked, 0f);
+    }
+
+    private SceneObject MakeImpact(ObjectTemplate template, Vec3 position, float rotation)
+    {
+        var effect = owner.Instantiate(template, position, rotation);
+        impacts.Add(effect);
+        impactLifeTimes.Add(effect.GetComponent<DestroyObjectOverTime>()?.lifeTime ?? 0f);
+        return effect;
     }
 
     public int count => stars.Count;
@@ -29,18 +39,23 @@ public sealed class EnemyStarPool
         get
         {
             int n = 0;
-            foreach (var s in stars) if (s.gameObject.activeSelf) n++;
+            foreach (var s in stars) if (s.inFlight) n++;
             return n;
         }
     }
 
+    /// <summary>
+    /// Copies start switched on, far below the level, and switch themselves off at their first begin: a copy
+    /// that never began would be looked at by the runtime every frame, waiting for its first frame.
+    /// </summary>
+    private static readonly Vec3 Parked = new(0f, -10000f, 0f);
+
     private EnemyStarController2 Make()
     {
-        var obj = owner.Instantiate(starTemplate, owner.transform.position, 0f);
+        var obj = owner.Instantiate(starTemplate, Parked, 0f);
         var star = obj.GetComponent<EnemyStarController2>()
             ?? throw new InvalidOperationException($"the projectile template \"{starTemplate.name}\" has no EnemyStarController2");
         star.pool = this;
-        obj.SetActive(false);
         stars.Add(star);
         return star;
     }
@@ -50,7 +65,7 @@ public sealed class EnemyStarPool
     {
         EnemyStarController2? star = null;
         for (int i = 0; i < stars.Count; i++)
-            if (!stars[i].gameObject.activeSelf) { star = stars[i]; break; }
+            if (!stars[i].inFlight) { star = stars[i]; break; }
         star ??= Make();
         var t = star.transform;
         t.position = position;
@@ -93,10 +108,7 @@ public sealed class EnemyStarPool
         }
         if (effect is null)
         {
-            effect = owner.Instantiate(template, position, rotation);
-            var timer = effect.GetComponent<DestroyObjectOverTime>();
-            impacts.Add(effect);
-            impactLifeTimes.Add(timer?.lifeTime ?? 0f);
+            MakeImpact(template, position, rotation);
             return;
         }
         var t = effect.transform;

@@ -27,7 +27,9 @@ public sealed class FlyerEnemyMove2 : Component, ISceneValidated
 
     private bool chasing;
     private EnemyStartState start;
-    private readonly WarningSteps warnings = new();
+    // The ends of the warnings shown so far (game-clock times); each hides the sign when it comes, even
+    // if a later warning is still running. Room for a few is made up front, so a warning allocates nothing.
+    private readonly List<double> warningEnds = new(4);
 
     public string? Validate()
     {
@@ -53,8 +55,7 @@ public sealed class FlyerEnemyMove2 : Component, ISceneValidated
     {
         if (!start.taken) return;
         start.Restore(transform, null);
-        stopSequence(WorningCo);
-        warnings.StopAll();
+        warningEnds.Clear();
         worned = false;
         chasing = false;
         playerInRange = false;
@@ -64,6 +65,12 @@ public sealed class FlyerEnemyMove2 : Component, ISceneValidated
     }
 
     protected override void onFrame()
+    {
+        FlightStep();
+        EndWarnings();
+    }
+
+    private void FlightStep()
     {
         // Countdown, pause and level end hold the level still; the flyer hangs where it is.
         if (LevelManager2.stopTime) return;
@@ -124,10 +131,24 @@ public sealed class FlyerEnemyMove2 : Component, ISceneValidated
     }
 
     /// <summary>
-    /// Starts the sequence "WorningCo": shows the sign, waits worningTime, hides it. Runs may overlap;
-    /// an earlier run's end hides the sign of a later one. The runs are reused, so a warning allocates nothing.
+    /// The warning ("WorningCo"): shows the sign now and hides it worningTime later on the game clock.
+    /// Warnings may overlap; the end of an earlier one hides the sign of a later one.
     /// </summary>
-    public void Worning() => startSequence(warnings.Next(this), WorningCo);
+    public void Worning()
+    {
+        worning?.SetActive(true);
+        warningEnds.Add(clock.time + worningTime);
+    }
 
-    internal const string WorningCo = "WorningCo";
+    /// <summary>After the flight step, as a sequence's wait would end after the frame's own steps.</summary>
+    private void EndWarnings()
+    {
+        for (int i = warningEnds.Count - 1; i >= 0; i--)
+        {
+            // The same slack a sequence's wait has, so a warning of n frames ends on the n-th frame.
+            if (clock.time + 1e-6 < warningEnds[i]) continue;
+            warningEnds.RemoveAt(i);
+            worning?.SetActive(false);
+        }
+    }
 }

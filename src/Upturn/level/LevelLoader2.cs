@@ -30,7 +30,26 @@ public sealed class LevelLoader2 : Component, ISceneValidated
         if (manager is null) return "the scene has no LevelManager2";
         if (NextBtnToLevel3 is null && OpensNextLevel(manager.levelName))
             return $"NextBtnToLevel3 is not set, but the end of \"{manager.levelName}\" shows it";
+        if (!KillNetReachesPast(transform.position.x))
+            return $"no kill zone reaches under the end at x = {transform.position.x:0.##}: a fall near it would never end (stretch the level's kill net past it)";
         return null;
+    }
+
+    // A fall with nothing below goes on for ever with the character counted alive, so a level's net
+    // must reach at least as far as the finish. (A scene without any net, such as a small test stage,
+    // is not a level with a net cut short.)
+    private bool KillNetReachesPast(float x)
+    {
+        var nets = FindAll<KillPlayer2>();
+        if (nets.Length == 0) return true;
+        foreach (var net in nets)
+        {
+            var zone = net.GetComponent<Collider>();
+            if (zone is null) continue;
+            zone.GetBounds(out var min, out var max);
+            if (min.x <= x && max.x >= x) return true;
+        }
+        return false;
     }
 
     // Only these two levels turn the next-level button on; the others leave it as the scene has it.

@@ -75,6 +75,9 @@ public sealed class LevelManager2 : Component, ISceneValidated
     /// death or the level-complete menu) and is written back whenever play stops and when the scene ends.
     /// </summary>
     public double timePlayed;
+
+    /// <summary>How often the character has been placed for an attempt (start, restart, revive): a new count is a new attempt.</summary>
+    public int attemptsPlaced;
     private bool timePlayedUnsaved;
 
     private LevelKeys keys = null!;
@@ -493,6 +496,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
     private void CharacterPlacement()
     {
         movePlayer!.transform.position = currentCheckpoint!.transform.position;
+        attemptsPlaced++;
         // A slow-motion stretch ends with the attempt; a frozen game (the revive video) is left to its owner.
         if (clock.timeScale > 0f) clock.timeScale = 1f;
     }

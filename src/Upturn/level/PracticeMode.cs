@@ -84,6 +84,7 @@ public sealed class PracticeMode : Component
         if (!live) return;
         var input = runtime.input;
         if (input.GetKeyDown(Key.C) || input.GetKeyDown(Key.GamepadY)) DropCheckpoint();
+        if (input.GetKeyDown(Key.X)) RemoveDroppedCheckpoint();
         UpdateFade();
     }
 
@@ -93,6 +94,23 @@ public sealed class PracticeMode : Component
         if (!practicing || runtime.replaying) return;
         if (!levelManager!.isPlaying || !player!.isGrounded) return;
         Note(true);
+        ShowMarker();
+    }
+
+    /// <summary>
+    /// Takes back the last checkpoint the player dropped (X): one dropped just before a wall would
+    /// otherwise bring the character back into it again and again. Flags passed and the start stay.
+    /// </summary>
+    public void RemoveDroppedCheckpoint()
+    {
+        if (!practicing || runtime.replaying) return;
+        var list = PracticeSession.checkpoints;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (!list[i].dropped) continue;
+            list.RemoveAt(i);
+            break;
+        }
         ShowMarker();
     }
 

@@ -60,6 +60,8 @@ public sealed class PausedMenuControlls2 : Component, ISceneValidated
         if (!isOpen) return;
         var level = lvlManager!.levelName;
         PracticeSession.Request(level);
+        // The pause froze the whole game's clock; the reloaded level must not start frozen.
+        touchControls?.ReleaseClock();
         LevelManager2.stopTime = false;
         runtime.LoadScene(scene.name);
         lvlManager.fadeImg!.SetActive(true);

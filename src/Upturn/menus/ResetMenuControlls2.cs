@@ -55,6 +55,7 @@ public sealed class ResetMenuControlls2 : Component, ISceneValidated
         store.SetInt(Keys(4).TimesDied, timeDieLvl4);
         store.SetInt(StoreKeys.AdsShown, adsShown);
         foreach (var (key, count) in deathMaps) store.SetInt(key, count);
+        GhostLibrary.EraseAll(store);
 
         runtime.LoadScene("Menu");
         fadeImg!.SetActive(true);

@@ -20,6 +20,8 @@ public sealed class SettingsMenuControlls2 : Component, ISceneValidated
     public SceneObject? soundMutedText;
     /// <summary>On: no camera shake or death zoom in the levels, and colour changes fade.</summary>
     public UiToggle? reduceShakingAndFlashes;
+    /// <summary>On: the ghost of the best run is shown in the levels.</summary>
+    public UiToggle? ghost;
 
     private KeyValueStore store => runtime.store;
 
@@ -43,6 +45,7 @@ public sealed class SettingsMenuControlls2 : Component, ISceneValidated
         autoRetry!.SetIsOnWithoutNotify(store.GetInt(StoreKeys.AutoRetry) == 0);
         progressBar!.SetIsOnWithoutNotify(store.GetInt(StoreKeys.ProgressBar) == 0);
         reduceShakingAndFlashes!.SetIsOnWithoutNotify(store.GetInt(StoreKeys.ReduceShakingAndFlashes) != 0);
+        ghost?.SetIsOnWithoutNotify(store.GetInt(StoreKeys.Ghost) == 0);
         ShowSound(store.GetInt(StoreKeys.Music) == 0);
     }
 
@@ -51,6 +54,8 @@ public sealed class SettingsMenuControlls2 : Component, ISceneValidated
     public void ProgressBar() => store.SetInt(StoreKeys.ProgressBar, progressBar!.isOn ? 0 : 1);
 
     public void ReduceShakingAndFlashes() => store.SetInt(StoreKeys.ReduceShakingAndFlashes, reduceShakingAndFlashes!.isOn ? 1 : 0);
+
+    public void Ghost() => store.SetInt(StoreKeys.Ghost, ghost!.isOn ? 0 : 1);
 
     public void Volume()
     {

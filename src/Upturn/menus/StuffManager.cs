@@ -55,7 +55,8 @@ public sealed class StuffManager : Component, ISceneValidated
         if (best2 >= CompletedPercent) store.SetInt(StoreKeys.Unlock(2), 1);
         else
         {
-            int left = (int)(CompletedPercent - best2);
+            // A death near the end stores a best just under 100; "0% left" on a locked item would read as a fault.
+            int left = Math.Max(1, (int)(CompletedPercent - best2));
             Label(shoeText).text = left == 100 ? "" : left.ToString(CultureInfo.InvariantCulture) + "% left";
         }
 

@@ -12,8 +12,10 @@ public sealed class DeathMapStrip : Component, ISceneValidated
     /// <summary>The level shown; empty: the level of the card it sits on, or the level being played.</summary>
     public string levelName = "";
     /// <summary>Colour of a place with few deaths, and of the place with the most.</summary>
-    public FloatColor few = new(1f, 0.86f, 0.25f, 0.55f);
-    public FloatColor most = new(1f, 0.18f, 0.12f, 1f);
+    public FloatColor few = new(1f, 0.8f, 0.2f, 0.85f);
+    public FloatColor most = new(1f, 0.12f, 0.1f, 1f);
+    /// <summary>When set, a tick over the place where the attempt just ended (the dead menu's strip).</summary>
+    public SceneObject? lastDeath;
 
     private UiCellRow? row;
     private LevelKeys? keys;
@@ -51,6 +53,19 @@ public sealed class DeathMapStrip : Component, ISceneValidated
         }
         var store = runtime.store;
         shownDeaths = store.GetInt(keys.TimesDied);
+        if (lastDeath is not null)
+        {
+            // Only in a level, after a death: where this attempt ended, against where attempts end most.
+            bool show = LevelManager2.lvlName == keys.levelName && !LevelManager2.playerAlive;
+            lastDeath.SetActive(show);
+            if (show)
+            {
+                row!.GetScreenRect(out float left, out _, out float width, out _);
+                float x = left + (LevelKeys.DeathMapBin(LevelManager2.PercentLastScore) + 0.5f) * width / cells.Length;
+                var p = lastDeath.transform.position;
+                lastDeath.transform.position = new Vec3(x, p.y, p.z);
+            }
+        }
         int top = 0;
         for (int i = 0; i < cells.Length; i++) top = Math.Max(top, store.GetInt(keys.DeathMap[i]));
         for (int i = 0; i < cells.Length; i++)

@@ -12,6 +12,8 @@ public static class StoreKeys
     public const string Music = "Music";
     /// <summary>1: no camera shake, no death zoom, colour changes fade. 0 (the default): the full effects.</summary>
     public const string ReduceShakingAndFlashes = "ReduceShakingAndFlashes";
+    /// <summary>1: the ghost of the best run is hidden. 0 (the default): it runs beside the character.</summary>
+    public const string Ghost = "Ghost";
     public const string AdsShown = "adsShown";
     public const string Flags = "flags";
 

@@ -39,6 +39,7 @@ public static class StoreSchema
         keys[StoreKeys.ProgressBar] = StoredValueType.Int;
         keys[StoreKeys.Music] = StoredValueType.Int;
         keys[StoreKeys.ReduceShakingAndFlashes] = StoredValueType.Int;
+        keys[StoreKeys.Ghost] = StoredValueType.Int;
         for (int i = 1; i <= StoreKeys.ItemCount; i++)
         {
             keys[StoreKeys.Unlock(i)] = StoredValueType.Int;

@@ -25,6 +25,21 @@ public sealed class CommandLineTests : IDisposable
         return (exit, o.ToString(), e.ToString());
     }
 
+    [Fact]
+    public void A_window_that_cannot_open_says_why_and_how_to_run_without_one()
+    {
+        var e = new StringWriter();
+        int exit = GameApp.Run(new[] { "--scene", "Level 1" }, new StringWriter(), e,
+            (string _, WindowSettings _, Action<string> _, out IPlatformBackend? w, out string why) =>
+            {
+                w = null;
+                why = "no display: DISPLAY is not set";
+                return false;
+            });
+        Assert.Equal(2, exit);
+        Assert.Contains("no display: DISPLAY is not set; start the game with --headless --frames N to run without a window", e.ToString());
+    }
+
     private static void CopyFolder(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))

@@ -53,6 +53,7 @@ public sealed class GameRun : IDisposable
         LevelManager2.musicTime = 0f;
         AdManager.ResetKeptInstance();
         DeveloperKeys.enabled = false;
+        PracticeSession.End();
     }
 
     private static void CopyDirectory(string from, string to)

@@ -53,4 +53,14 @@ public sealed class LevelTemplateTests
         var e = Assert.Throws<SceneLoadException>(() => run.Load("Level 3"));
         Assert.Contains(message, e.Message);
     }
+
+    [Fact]
+    public void A_level_longer_than_its_kill_net_is_refused()
+    {
+        var values = Values.Where(v => !v.StartsWith("\"EndGate/position\"", StringComparison.Ordinal))
+            .Append("\"EndGate/position\": [1200, 2.5]");
+        using var run = Run(Level(string.Join(", ", values)));
+        var e = Assert.Throws<SceneLoadException>(() => run.Load("Level 3"));
+        Assert.Contains("no kill zone reaches under the end at x = 1200", e.Message);
+    }
 }

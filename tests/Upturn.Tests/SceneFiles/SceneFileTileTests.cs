@@ -107,6 +107,8 @@ public sealed class SceneFileTileTests : IDisposable
         clock.Stop();
 
         Assert.Equal(3000, runtime.current.Objects.Count);
-        Assert.True(clock.ElapsedMilliseconds < 200, $"loading 3000 tiles took {clock.ElapsedMilliseconds} ms");
+        // A load that went quadratic in the tiles takes many seconds; the bound is loose so that a busy
+        // machine or a garbage collection mid-load does not fail it.
+        Assert.True(clock.ElapsedMilliseconds < 2000, $"loading 3000 tiles took {clock.ElapsedMilliseconds} ms");
     }
 }

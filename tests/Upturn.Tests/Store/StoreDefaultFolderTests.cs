@@ -11,24 +11,24 @@ public class StoreDefaultFolderTests
     [InlineData("relative/data", "/home/player/.local/share/upturn")]
     public void LinuxFollowsXdgDataHome(string? xdgDataHome, string expected)
     {
-        Assert.Equal(expected, StoreDefaultFolder.ForLinux(xdgDataHome, "/home/player"));
+        Assert.Equal(expected, StoreDefaultFolder.ForLinux(xdgDataHome, "/home/player", "Upturn"));
     }
 
     [Fact]
     public void MacUsesApplicationSupport()
     {
-        Assert.Equal(Path.Combine("/Users/player", "Library", "Application Support", "Upturn"), StoreDefaultFolder.ForMac("/Users/player"));
+        Assert.Equal(Path.Combine("/Users/player", "Library", "Application Support", "Upturn"), StoreDefaultFolder.ForMac("/Users/player", "Upturn"));
     }
 
     [Fact]
     public void WindowsUsesLocalAppData()
     {
-        Assert.Equal(Path.Combine(@"C:\Users\player\AppData\Local", "Upturn"), StoreDefaultFolder.ForWindows(@"C:\Users\player\AppData\Local"));
+        Assert.Equal(Path.Combine(@"C:\Users\player\AppData\Local", "Upturn"), StoreDefaultFolder.ForWindows(@"C:\Users\player\AppData\Local", "Upturn"));
     }
 
     [Fact]
     public void TheDefaultFolderIsAbsolute()
     {
-        Assert.True(Path.IsPathRooted(KeyValueStore.DefaultFolder()));
+        Assert.True(Path.IsPathRooted(KeyValueStore.DefaultFolder("Upturn")));
     }
 }

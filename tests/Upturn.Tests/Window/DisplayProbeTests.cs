@@ -14,13 +14,12 @@ public class DisplayProbeTests
     [InlineData("", "", "neither DISPLAY nor WAYLAND_DISPLAY")]
     [InlineData(null, "wayland-0", "needs X11")]
     [InlineData(":4711", null, "cannot connect to the X display ':4711'")]
-    public void Without_a_reachable_display_the_player_is_told_to_run_headless(string? display, string? wayland, string reason)
+    public void Without_a_reachable_display_the_probe_says_why(string? display, string? wayland, string reason)
     {
         if (!OperatingSystem.IsLinux()) return;
         Assert.False(DisplayProbe.TryConnect(Env(display, wayland), out IntPtr held, out string error));
         Assert.Equal(IntPtr.Zero, held);
         Assert.Contains(reason, error);
-        Assert.Contains("--headless", error);
     }
 
     [WindowFact]

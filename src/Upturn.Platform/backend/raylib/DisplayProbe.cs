@@ -8,7 +8,6 @@ namespace Upturn.Platform;
 /// </summary>
 internal static class DisplayProbe
 {
-    public const string HeadlessHint = "start the game with --headless --frames N to run without a window";
     private const int ConnectAttempts = 4;
 
     [DllImport("libX11.so.6")]
@@ -38,8 +37,8 @@ internal static class DisplayProbe
         {
             // The bundled raylib speaks X11 only; a Wayland desktop serves it through XWayland, which sets DISPLAY.
             error = string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
-                ? $"no display: neither DISPLAY nor WAYLAND_DISPLAY is set; {HeadlessHint}"
-                : $"no display: WAYLAND_DISPLAY is set but DISPLAY is not, and the window needs X11 (XWayland); {HeadlessHint}";
+                ? $"no display: neither DISPLAY nor WAYLAND_DISPLAY is set"
+                : $"no display: WAYLAND_DISPLAY is set but DISPLAY is not, and the window needs X11 (XWayland)";
             return false;
         }
 
@@ -54,12 +53,12 @@ internal static class DisplayProbe
         }
         catch (DllNotFoundException)
         {
-            error = $"no display: the X11 library (libX11.so.6) is not installed; {HeadlessHint}";
+            error = $"no display: the X11 library (libX11.so.6) is not installed";
             return false;
         }
         if (held == IntPtr.Zero)
         {
-            error = $"no display: cannot connect to the X display '{display}'; {HeadlessHint}";
+            error = $"no display: cannot connect to the X display '{display}'";
             return false;
         }
         return true;

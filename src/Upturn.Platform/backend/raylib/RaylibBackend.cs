@@ -64,7 +64,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         {
             fontRaster.Result?.Release();
             RaylibLog.Detach();
-            throw new WindowOpenException($"could not open a window with OpenGL 3.3 (raylib's warnings say why); {DisplayProbe.HeadlessHint}");
+            throw new WindowOpenException($"could not open a window with OpenGL 3.3 (raylib's warnings say why)");
         }
         windowOpen = true;
         try

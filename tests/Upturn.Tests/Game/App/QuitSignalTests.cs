@@ -33,6 +33,7 @@ public sealed class QuitSignalTests : IDisposable
             start.ArgumentList.Add(a);
         start.Environment["UPTURN_CONTENT"] = RepoPaths.Content;
         using var game = Process.Start(start)!;
+        using var reaper = new Reaper(game);
         using var refused = new ManualResetEventSlim();
         var said = new System.Collections.Concurrent.ConcurrentQueue<string>();
         game.ErrorDataReceived += (_, e) =>
@@ -70,6 +71,7 @@ public sealed class QuitSignalTests : IDisposable
             start.ArgumentList.Add(a);
         start.Environment["UPTURN_CONTENT"] = RepoPaths.Content;
         using var game = Process.Start(start)!;
+        using var reaper = new Reaper(game);
 
         // The store file is written at start-up and again at the scene load; a moment after it is there
         // the frames are running (a headless frame takes microseconds).
@@ -88,5 +90,15 @@ public sealed class QuitSignalTests : IDisposable
         using var written = JsonDocument.Parse(File.ReadAllText(report));
         Assert.True(written.RootElement.GetProperty("frame").GetInt64() > 0);
         Assert.StartsWith("# recorded", File.ReadAllText(tape));
+    }
+
+    /// <summary>A game whose test failed would otherwise run its hundred million frames on after the test run.</summary>
+    private sealed class Reaper(Process game) : IDisposable
+    {
+        public void Dispose()
+        {
+            try { if (!game.HasExited) game.Kill(entireProcessTree: true); }
+            catch (InvalidOperationException) { }
+        }
     }
 }

@@ -55,6 +55,8 @@ public sealed class BackdropTests
         Assert.Contains("smoothing", e.Message);
     }
 
+    private static Vec3 WorldPoint(LineRenderer l, int i) => l.useWorldSpace ? l.GetPosition(i) : l.transform.TransformPoint(l.GetPosition(i));
+
     [Theory]
     [InlineData(2, 3, 3, 4)]
     [InlineData(0, 1, 1, 2)]
@@ -70,13 +72,16 @@ public sealed class BackdropTests
         {
             var l = grid.lines[i];
             Assert.Equal(new Vec3(-5, -10 + 2 * i, 0), l.transform.position);
-            Assert.Equal(new Vec3(2 * y, 0, 0), l.GetPosition(1));
+            // Drawn from the copy's place to the cell size times the column count to its right.
+            Assert.Equal(l.transform.position, WorldPoint(l, 0));
+            Assert.Equal(l.transform.position + new Vec3(2 * y, 0, 0), WorldPoint(l, 1));
         }
         for (int i = 0; i < columns; i++)
         {
             var l = grid.lines[rows + i];
             Assert.Equal(new Vec3(-5 + 2 * i, -10, 0), l.transform.position);
-            Assert.Equal(new Vec3(0, 2 * x, 0), l.GetPosition(1));
+            Assert.Equal(l.transform.position, WorldPoint(l, 0));
+            Assert.Equal(l.transform.position + new Vec3(0, 2 * x, 0), WorldPoint(l, 1));
         }
     }
 

@@ -12,7 +12,7 @@ public sealed class PitFallTests
         { "name": "FloorBefore", "layer": 8, "position": [5, 0], "components": [ { "type": "BoxCollider", "size": [30, 1] } ] },
         { "name": "FloorAfter", "layer": 8, "position": [113, 0], "components": [ { "type": "BoxCollider", "size": [174, 1] } ] },
         { "name": "PitFloor", "position": [23, -2.5], "components": [ { "type": "BoxCollider", "isZone": true, "size": [6, 1] }, { "type": "HurtPlayerOnContact2" } ] },
-        { "name": "Abyss", "position": [23, -5], "components": [ { "type": "BoxCollider", "isZone": true, "size": [6, 2] }, { "type": "KillPlayer2" } ] }
+        { "name": "Abyss", "position": [100, -5], "components": [ { "type": "BoxCollider", "isZone": true, "size": [220, 2] }, { "type": "KillPlayer2" } ] }
         """;
 
     [Theory]

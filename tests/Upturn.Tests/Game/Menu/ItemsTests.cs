@@ -25,7 +25,8 @@ public sealed class ItemsTests
 
     [Theory]
     [InlineData(0.5f, "99% left", 0)]
-    [InlineData(99.9f, "0% left", 0)]
+    [InlineData(99.9f, "1% left", 0)]
+    [InlineData(99.99999f, "1% left", 0)]
     [InlineData(100f, "", 1)]
     public void Item_2_counts_down_the_rest_of_Level_2(float best, string text, int unlocked)
     {

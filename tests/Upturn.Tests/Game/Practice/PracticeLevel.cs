@@ -28,12 +28,12 @@ internal static class PracticeLevel
 
     public static GameRun Run(TestInput input, KeyValueStore? store = null, bool practice = true)
     {
-        if (practice) PracticeSession.Request("Level 1");
-        else PracticeSession.End();
+        // After the run is made: making it puts the shared state back, practice included.
         var run = GameRun.WithScenes(new Dictionary<string, string>
         {
             [FlatLevel.Name] = FlatLevel.Json(Objects + Enemies),
         }, store);
+        if (practice) PracticeSession.Request("Level 1");
         run.runtime.AddInputSource(input);
         return run.Load(FlatLevel.Name);
     }

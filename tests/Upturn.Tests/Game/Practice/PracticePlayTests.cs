@@ -39,7 +39,7 @@ public sealed class PracticePlayTests : IDisposable
 
     [Theory]
     [InlineData("level1-die-at-spike.tape", 2400)]
-    [InlineData("level1-finish.tape", 60 * 75)]
+    [InlineData("level1-finish.tape", 60 * 120)]
     public void Practice_stores_nothing_but_play_time_through_deaths_and_the_level_end(string tape, int frames)
     {
         var store = StoreWithProgress();
@@ -102,6 +102,13 @@ public sealed class PracticePlayTests : IDisposable
             input.Tap(Key.C);
             run.Frames(1);
             Assert.Equal(count, PracticeSession.checkpoints.Count);
+            input.Tap(Key.X);   // taken back: the start is what is left
+            run.Frames(1);
+            Assert.Equal(count - 1, PracticeSession.checkpoints.Count);
+            Assert.False(PracticeSession.last!.Value.dropped);
+            input.Tap(Key.X);
+            run.Frames(1);
+            Assert.Equal(count - 1, PracticeSession.checkpoints.Count);
         }
         var normal = new TestInput();
         using (var run = PracticeLevel.Run(normal, practice: false))
@@ -142,5 +149,9 @@ public sealed class PracticePlayTests : IDisposable
         pause.Practice();
         run.Frames(2);
         Assert.True(run.levelManager.practicing);
+        // The pause had frozen the clock: practice from the pause menu must start running, not hang
+        // on the first count of its countdown.
+        Assert.Equal(1f, run.runtime.clock.timeScale);
+        run.FramesUntil(() => !LevelManager2.stopTime, 600);
     }
 }

@@ -85,4 +85,50 @@ public sealed class PracticeReplayTests
             }
         }
     }
+
+    /// <summary>
+    /// The game's own levels on their finishing tapes: a checkpoint dropped on the first ground after
+    /// <paramref name="fromFrame"/> (past their gravity flips, flights, orbs, springs, portals and Level 4's enemies), a death,
+    /// and the respawn's world is the uninterrupted run's.
+    /// </summary>
+    [Theory]
+    [InlineData("Level 2", "level2-finish.tape", 2400)]
+    [InlineData("Level 3", "level3-finish.tape", 4200)]
+    [InlineData("Level 4", "level4-finish.tape", 3000)]
+    public void A_respawn_in_the_games_levels_restores_the_world_of_its_checkpoint(string level, string tapeName, int fromFrame)
+    {
+        List<string> Drop(GameRun run, TestInput input)
+        {
+            bool asked = false;
+            for (int f = 0; f < 60 * 150; f++)
+            {
+                if (!asked && f >= fromFrame && run.player.isGrounded && run.levelManager.isPlaying) { input.Tap(Key.C); asked = true; }
+                run.Frames(1);
+                if (PracticeSession.last is { dropped: true } cp && cp.frame == PracticeSession.tape!.frameCount) return WorldSnapshot.Take(run.runtime);
+            }
+            throw new Xunit.Sdk.XunitException("no checkpoint was dropped");
+        }
+        GameRun Start(TestInput input)
+        {
+            var run = GameRun.OfContent();
+            var tape = InputTape.Load(Path.Combine(RepoPaths.Tapes, tapeName));
+            tape.Attach(run.runtime.ui);
+            run.runtime.AddInputSource(tape);
+            run.runtime.AddInputSource(input);
+            PracticeSession.Request(level);
+            return run.Load(level);
+        }
+
+        List<string> expected;
+        var inputA = new TestInput();
+        using (var runA = Start(inputA)) expected = Drop(runA, inputA);
+        var inputB = new TestInput();
+        using var runB = Start(inputB);
+        Drop(runB, inputB);
+        runB.Frames(20);
+        LevelManager2.playerAlive = false;
+        runB.FramesUntil(() => LevelManager2.playerAlive, 200);
+        WorldSnapshot.AssertSame(expected, WorldSnapshot.Take(runB.runtime), $"{level} after the respawn");
+        PracticeSession.End();
+    }
 }

@@ -51,7 +51,12 @@ public sealed class DeathMapTests
         }
         var map = Map(store, "Level 1");
         Assert.Equal(store.GetInt("Level 1TimesDied") - 5, map.Sum());
-        foreach (var p in percents.Distinct()) Assert.True(map[LevelKeys.DeathMapBin(p)] > 0, $"a death at {p}% is in bin {LevelKeys.DeathMapBin(p)}");
+        // Counted by the percentage of the frame before or of the death's own frame: one bin either way at most.
+        foreach (var p in percents.Distinct())
+        {
+            int bin = LevelKeys.DeathMapBin(p);
+            Assert.True(map[bin] + (bin > 0 ? map[bin - 1] : 0) > 0, $"a death at {p}% is in bin {bin}");
+        }
     }
 
     [Theory]
@@ -99,6 +104,24 @@ public sealed class DeathMapTests
         Assert.Equal(0, cells[11].a);
         Assert.True(cells[10].a > 0 && cells[55].a > 0);
         Assert.True(cells[55].g < cells[10].g, "the place with more deaths is hotter");
+    }
+
+    [Fact]
+    public void The_dead_menus_strip_marks_where_this_attempt_ended()
+    {
+        var store = KeyValueStore.InMemory();
+        store.SetInt(StoreKeys.AutoRetry, 1);
+        using var run = GameRun.OfContent(store).Load("Level 1");
+        run.FramesUntil(() => !LevelManager2.stopTime, 600);
+        run.Frames(100);
+        LevelManager2.playerAlive = false;
+        run.FramesUntil(() => run.levelManager.deadMenu!.canvas!.activeInHierarchy, 200);
+        run.Frames(1);
+        var strip = run.scene.FindAll<DeathMapStrip>().Single(s => s.lastDeath is not null);
+        Assert.True(strip.lastDeath!.activeInHierarchy);
+        strip.GetComponent<UiCellRow>()!.GetScreenRect(out float left, out _, out float width, out _);
+        int bin = LevelKeys.DeathMapBin(LevelManager2.PercentLastScore);
+        Assert.InRange(strip.lastDeath.transform.position.x, left + bin * width / 100, left + (bin + 1) * width / 100);
     }
 
     [Fact]
