@@ -22,19 +22,25 @@ public static class HeadlessLevel
     {
         var assets = new AssetLibrary(content);
         var scenes = new SceneFileSource(content, assets, new[] { typeof(GameApp).Assembly });
-        var runtime = new SceneRuntime(scenes, assets, KeyValueStore.InMemory(), new HeadlessBackend());
-        GameButtons.Bind(runtime.input);
+        // A runtime of its own for every play: its clock starts afresh, so the countdown ends on the same
+        // frame as in the game's own run of the tape (the clock's float seconds round differently later on).
+        SceneRuntime NewRuntime()
+        {
+            var r = new SceneRuntime(scenes, assets, KeyValueStore.InMemory(), new HeadlessBackend());
+            GameButtons.Bind(r.input);
+            return r;
+        }
         var lines = tape is null ? Array.Empty<string>() : File.ReadAllLines(tape);
         int play = tape is null ? UntapedPlay : LastFrame(lines) + FramesAfterTape;
 
         // Unmeasured plays until the JIT has compiled the frame's code in its final, optimised form:
         // the tiers settle over a couple of seconds, longer on a busy machine.
         var warming = Stopwatch.StartNew();
-        for (int plays = 0; plays < 2 || warming.Elapsed.TotalSeconds < WarmUpSeconds; plays++) Play(runtime, scene, lines, play);
+        for (int plays = 0; plays < 2 || warming.Elapsed.TotalSeconds < WarmUpSeconds; plays++) Play(NewRuntime(), scene, lines, play);
         long measured = 0, allocated = 0, ticks = 0;
         while (measured < frames)
         {
-            var (t, a) = Play(runtime, scene, lines, play);
+            var (t, a) = Play(NewRuntime(), scene, lines, play);
             ticks += t;
             allocated += a;
             measured += play;
@@ -58,7 +64,8 @@ public static class HeadlessLevel
         runtime.LoadSceneNow(scene);
         if (lines.Length > 0)
         {
-            var input = InputTape.Parse(Shift(lines, runtime.frame), scene + " tape");
+            // The frame count is that of the last frame run; a tape's frame 0 is the next one.
+            var input = InputTape.Parse(Shift(lines, runtime.frame + 1), scene + " tape");
             input.Attach(runtime.ui);
             runtime.AddInputSource(input);
         }
@@ -70,6 +77,7 @@ public static class HeadlessLevel
         // A tape that no longer reaches the end measures some other play than the level's.
         if (lines.Length > 0 && runtime.current.FindSingle<LevelLoader2>() is { once: false })
             throw new InvalidOperationException($"the tape did not take the character to the end of {scene} in {frames} frames");
+        runtime.Dispose();
         return (ticks, allocated);
     }
 

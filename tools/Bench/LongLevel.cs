@@ -41,19 +41,27 @@ public sealed class LongLevel : IDisposable
         var root = JsonNode.Parse(sceneJson, documentOptions: options)!.AsObject();
         if (root["tiles"] is not JsonArray grids || grids.Count == 0)
             throw new InvalidDataException("the level has no tile grid to repeat");
-        float segment = 0f;
+        // A level may lay its ground out in several grids side by side: the whole span is the segment
+        // repeated, each grid copied along by it.
+        float left = float.MaxValue, right = float.MinValue;
         foreach (var grid in grids)
         {
             var rows = grid!["rows"]!.AsArray();
             int width = rows.Max(r => r!.GetValue<string>().Length);
             float cell = grid["cell"]?.GetValue<float>() ?? 1f;
-            segment = Math.Max(segment, width * cell);
-            for (int i = 0; i < rows.Count; i++)
-            {
-                string row = rows[i]!.GetValue<string>().PadRight(width);
-                rows[i] = string.Concat(Enumerable.Repeat(row, times));
-            }
+            float x = grid["origin"]![0]!.GetValue<float>();
+            left = Math.Min(left, x);
+            right = Math.Max(right, x + width * cell);
         }
+        float segment = right - left;
+        int originals = grids.Count;
+        for (int k = 1; k < times; k++)
+            for (int g = 0; g < originals; g++)
+            {
+                var copy = grids[g]!.DeepClone().AsObject();
+                copy["origin"]![0] = grids[g]!["origin"]![0]!.GetValue<float>() + k * segment;
+                grids.Add(copy);
+            }
         if (root["objects"] is JsonArray objects)
         {
             var copies = new List<JsonNode>();

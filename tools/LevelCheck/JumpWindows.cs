@@ -51,6 +51,77 @@ public sealed class JumpWindows
         return result;
     }
 
+    /// <summary>
+    /// Moves each press, first to last, to the middle of its room, so that the tape does not sit on the
+    /// edge of every window (a search takes the first press that works, often the latest one).
+    /// </summary>
+    public List<(long down, long up)> Center(List<(long down, long up)> presses, Action<string> log)
+    {
+        var centred = new List<(long down, long up)>(presses);
+        for (int i = 0; i < centred.Count; i++)
+        {
+            int earlier = Side(centred, i, -1), later = Side(centred, i, +1);
+            int move = (later - earlier) / 2;
+            var (down, up) = centred[i];
+            if (move != 0)
+            {
+                centred[i] = move < 0 ? (down + move, up) : (down + move, up + move);
+                // A later press may have been timed for this one's old place: then it stays.
+                if (!attempt.Run(TapeSearch.Tape(centred), maxFrames).completed)
+                {
+                    centred[i] = (down, up);
+                    move = 0;
+                }
+            }
+            log($"press {i} at frame {down}: {earlier} earlier, {later} later, moved {move}");
+        }
+        return centred;
+    }
+
+    /// <summary>
+    /// Makes the tape finish when played one frame earlier or later as a whole too (a level started
+    /// after a long session may count its countdown a frame differently): where such a run dies, the
+    /// press before the death is moved a little, as long as the tape still finishes as it is.
+    /// </summary>
+    public List<(long down, long up)> Steady(List<(long down, long up)> presses, Action<string> log)
+    {
+        var tape = new List<(long down, long up)>(presses);
+        for (int round = 0; round < 60; round++)
+        {
+            bool steady = true;
+            foreach (int shift in new[] { -1, 1 })
+            {
+                var r = attempt.Run(TapeSearch.Tape(Shifted(tape, shift)), maxFrames);
+                if (r.completed) continue;
+                steady = false;
+                int k = tape.FindLastIndex(p => p.down + shift < r.deathFrame);
+                if (k < 0) return tape;
+                bool moved = false;
+                foreach (int m in new[] { 1, -1, 2, -2, 3, -3 })
+                {
+                    var candidate = new List<(long down, long up)>(tape) { [k] = (tape[k].down + m, tape[k].up + m) };
+                    if (!attempt.Run(TapeSearch.Tape(candidate), maxFrames).completed) continue;
+                    var again = attempt.Run(TapeSearch.Tape(Shifted(candidate, shift)), maxFrames);
+                    if (!again.completed && again.deathFrame <= r.deathFrame) continue;
+                    tape = candidate;
+                    moved = true;
+                    log($"shift {shift}: died at frame {r.deathFrame}; press {k} moved {m}");
+                    break;
+                }
+                if (!moved)
+                {
+                    log($"shift {shift}: died at frame {r.deathFrame}, and no move of press {k} helps");
+                    return tape;
+                }
+            }
+            if (steady) return tape;
+        }
+        return tape;
+    }
+
+    private static List<(long down, long up)> Shifted(List<(long down, long up)> presses, int shift) =>
+        presses.Select(p => (p.down + shift, p.up + shift)).ToList();
+
     private int Side(List<(long down, long up)> presses, int i, int direction)
     {
         var (down, up) = presses[i];

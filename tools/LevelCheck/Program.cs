@@ -7,10 +7,12 @@ using Upturn.LevelCheck;
 //   LevelCheck check CONTENT "Level 1" IN.tape    play a tape and say whether it finishes the level
 //   LevelCheck windows CONTENT "Level 1" IN.tape  for each press, how many frames earlier or later it may come
 //   LevelCheck bench CONTENT "Level 1" IN.tape    frames a second and bytes allocated a frame while playing the tape
-string[] commands = { "find", "check", "windows", "bench" };
+//   LevelCheck center CONTENT "Level 1" IN.tape   move each press to the middle of its room, so that the tape also finishes
+//                                                 a frame earlier or later, and write the tape back
+string[] commands = { "find", "check", "windows", "bench", "center" };
 if (args.Length < 4 || Array.IndexOf(commands, args[0]) < 0 || args.Length > (args[0] == "find" ? 5 : 4))
 {
-    Console.Error.WriteLine("usage: LevelCheck find|check|windows|bench CONTENT_DIR \"Level N\" TAPE [START_TAPE]");
+    Console.Error.WriteLine("usage: LevelCheck find|check|windows|bench|center CONTENT_DIR \"Level N\" TAPE [START_TAPE]");
     return 2;
 }
 if (args[0] == "bench")
@@ -25,6 +27,23 @@ if (args[0] == "check")
     var r = attempt.Run(File.ReadAllLines(args[3]), MaxFrames);
     Console.WriteLine(r.completed ? $"completed in {r.frames} frames" : r.died ? $"died at frame {r.deathFrame}, best x {r.bestX:0.0}" : "did not finish");
     return r.completed ? 0 : 1;
+}
+if (args[0] == "center")
+{
+    var given = File.ReadAllLines(args[3]);
+    var windows = new JumpWindows(attempt, MaxFrames);
+    var centred = windows.Steady(windows.Center(JumpWindows.Presses(given), Console.WriteLine), Console.WriteLine);
+    var header = given.TakeWhile(l => l.TrimStart().StartsWith('#')).ToList();
+    var centredLines = new List<string>(header);
+    centredLines.AddRange(TapeSearch.Tape(centred));
+    if (!attempt.Run(centredLines, MaxFrames).completed)
+    {
+        Console.Error.WriteLine("the centred tape does not finish the level; the tape is left as it was");
+        return 1;
+    }
+    File.WriteAllLines(args[3], centredLines);
+    Console.WriteLine($"written {args[3]}");
+    return 0;
 }
 if (args[0] == "windows")
 {
