@@ -48,7 +48,7 @@ public static class BenchReport
         if (results.Any(r => r.mode == "headless"))
         {
             o.WriteLine();
-            o.WriteLine(string.Create(inv, $"headless (Release, frames of 1/60 s), {options.headlessFrames} frames of play: the level replayed from its start with its tape, after 3 s of unmeasured plays; {longLevel} is {levels[0]} {options.longTimes} times over, same tape"));
+            o.WriteLine(string.Create(inv, $"headless (Release, frames of 1/60 s), {options.headlessFrames} frames of play: the level replayed from its start with its tape (its first 60 frames left out), after 3 s of unmeasured plays; {longLevel} is {levels[0]} {options.longTimes} times over, same tape"));
             Header(o, headlessTargets);
             Row(o, "frames/s", headlessTargets, t => Of(results, t, "headless", r => r.fps), "0");
             Row(o, "bytes allocated per frame", headlessTargets, t => Of(results, t, "headless", r => r.bytesPerFrame), "0.0");

@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 namespace Upturn.Bench;
 
 /// <summary>
-/// A content folder in which a level exists a second time, many times as long: its tile rows repeated
+/// A content folder in which a level exists a second time, many times as long: its tile grids copied
 /// end to end and its moving platforms copied along. The same tape plays the same first stretch in
 /// both, so any difference per frame is what the extra length costs.
 /// </summary>
@@ -34,34 +34,37 @@ public sealed class LongLevel : IDisposable
     public string folder { get; }
     public string sceneName { get; }
 
-    /// <summary>The scene file's text with every tile grid and moving platform repeated along x.</summary>
+    /// <summary>
+    /// The scene file's text with its tile grids copied end to end (each copy one level length
+    /// further right) and its moving platforms copied along with them.
+    /// </summary>
     public static string Lengthen(string sceneJson, int times)
     {
         var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
         var root = JsonNode.Parse(sceneJson, documentOptions: options)!.AsObject();
         if (root["tiles"] is not JsonArray grids || grids.Count == 0)
             throw new InvalidDataException("the level has no tile grid to repeat");
-        // A level may lay its ground out in several grids side by side: the whole span is the segment
-        // repeated, each grid copied along by it.
-        float left = float.MaxValue, right = float.MinValue;
+        // The level's length: from the leftmost grid's start to the rightmost grid's end.
+        float start = float.MaxValue, end = float.MinValue;
         foreach (var grid in grids)
         {
-            var rows = grid!["rows"]!.AsArray();
-            int width = rows.Max(r => r!.GetValue<string>().Length);
+            float x = grid!["origin"]![0]!.GetValue<float>();
             float cell = grid["cell"]?.GetValue<float>() ?? 1f;
-            float x = grid["origin"]![0]!.GetValue<float>();
-            left = Math.Min(left, x);
-            right = Math.Max(right, x + width * cell);
+            int width = grid["rows"]!.AsArray().Max(r => r!.GetValue<string>().Length);
+            start = Math.Min(start, x);
+            end = Math.Max(end, x + width * cell);
         }
-        float segment = right - left;
-        int originals = grids.Count;
+        float segment = end - start;
+        var originals = grids.Select(g => g!).ToList();
         for (int k = 1; k < times; k++)
-            for (int g = 0; g < originals; g++)
+        {
+            foreach (var grid in originals)
             {
-                var copy = grids[g]!.DeepClone().AsObject();
-                copy["origin"]![0] = grids[g]!["origin"]![0]!.GetValue<float>() + k * segment;
+                var copy = grid.DeepClone().AsObject();
+                copy["origin"]![0] = grid["origin"]![0]!.GetValue<float>() + k * segment;
                 grids.Add(copy);
             }
+        }
         if (root["objects"] is JsonArray objects)
         {
             var copies = new List<JsonNode>();

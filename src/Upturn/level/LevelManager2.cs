@@ -19,6 +19,19 @@ public sealed class LevelManager2 : Component, ISceneValidated
     public static float PercentLastScore;
     public static float musicTime;
 
+    /// <summary>The shared level state as a fresh start of the game has it, for tests and tools that play many runs in one process.</summary>
+    internal static void ResetSharedState()
+    {
+        lvlName = null;
+        lvlNameNext = null;
+        changeColorNum = 0;
+        stopTime = false;
+        playerAlive = false;
+        currentStars = 0;
+        PercentLastScore = 0f;
+        musicTime = 0f;
+    }
+
     public bool isDead;
     public string levelName = "";
     public string levelNameNext = "";

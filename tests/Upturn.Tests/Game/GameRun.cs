@@ -43,14 +43,7 @@ public sealed class GameRun : IDisposable
 
     public static void ResetSharedLevelState()
     {
-        LevelManager2.lvlName = null;
-        LevelManager2.lvlNameNext = null;
-        LevelManager2.changeColorNum = 0;
-        LevelManager2.stopTime = false;
-        LevelManager2.playerAlive = false;
-        LevelManager2.currentStars = 0;
-        LevelManager2.PercentLastScore = 0f;
-        LevelManager2.musicTime = 0f;
+        LevelManager2.ResetSharedState();
         AdManager.ResetKeptInstance();
         DeveloperKeys.enabled = false;
         PracticeSession.End();
