@@ -39,6 +39,7 @@ public sealed class HeadlessBackend : IPlatformBackend
 
     public void Preload(AssetLibrary assets) { }
     public void Present(RenderList list) { }
+    public bool usesRenderList => false;
     public float NextFrameDelta()
     {
         frames++;

@@ -21,6 +21,11 @@ public interface IPlatformBackend : IDisposable
     void Preload(AssetLibrary assets);
     /// <summary>Draws the frame and waits for the display; returns the real seconds the frame took.</summary>
     void Present(RenderList list);
+    /// <summary>
+    /// Whether Present does anything with the list. A backend that throws it away is not handed one:
+    /// the list is then built only when someone reads it, so headless play does not pay for drawing.
+    /// </summary>
+    bool usesRenderList => true;
     /// <summary>Seconds since the previous frame, measured (window) or fixed (headless).</summary>
     float NextFrameDelta();
     /// <summary>Saves the last drawn frame as PNG; false when nothing can be captured.</summary>

@@ -39,7 +39,25 @@ public sealed class RenderSystem
     /// <summary>Sprites the last visibility pass looked at (for checks that it stays near the view).</summary>
     internal int lastCandidateCount => candidates.Count;
 
-    public RenderList list { get; } = new();
+    private readonly RenderList built = new();
+    private bool listDue;
+
+    /// <summary>
+    /// The last frame's render list. For a backend that does not use it, it is built here, from the
+    /// frame's visibility pass, when read.
+    /// </summary>
+    public RenderList list
+    {
+        get
+        {
+            if (listDue)
+            {
+                listDue = false;
+                BuildList();
+            }
+            return built;
+        }
+    }
 
     /// <summary>The camera the game is seen through, or null in a scene without one.</summary>
     public Camera? mainCamera
@@ -206,7 +224,19 @@ public sealed class RenderSystem
 
     internal void Draw()
     {
-        var l = list;
+        if (!runtime.backend.usesRenderList)
+        {
+            listDue = true;
+            return;
+        }
+        listDue = false;
+        BuildList();
+        runtime.backend.Present(built);
+    }
+
+    private void BuildList()
+    {
+        var l = built;
         l.Clear();
         var cam = mainCamera;
         l.hasCamera = cam is not null;
@@ -263,7 +293,6 @@ public sealed class RenderSystem
         runtime.ui.AppendDraws(l);
         runtime.ads.AppendDraws(l);
         runtime.notices.AppendDraws(l);
-        runtime.backend.Present(l);
     }
 
     internal void Clear()

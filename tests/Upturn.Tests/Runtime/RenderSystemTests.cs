@@ -233,6 +233,8 @@ public class RenderSystemTests
         back.sortingOrder = 10;
         w.rt.runtime.render.MarkOrderChanged();
         w.rt.RunFrame();
+        // Without a window the list is built when asked for, so it is asked for again after the frame.
+        list = w.rt.runtime.render.list;
         Assert.Equal(new[] { 3f, 1f, 2f }, list.sprites.Take(3).Select(s => s.center.x));
     }
 }
