@@ -65,6 +65,9 @@ public static class BenchReport
         foreach (var (ok, text) in Checks(results, scenes, levels, longLevel)) o.WriteLine($"  {(ok ? "ok  " : "FAIL")}  {text}");
     }
 
+    private const double SlotMs = 1000.0 / 60.0;
+    private const double PacingJitterMs = 0.1;
+
     private static IEnumerable<(bool, string)> Checks(List<RunResult> results, List<string> scenes, List<string> levels, string? longLevel)
     {
         var inv = CultureInfo.InvariantCulture;
@@ -74,8 +77,11 @@ public static class BenchReport
             {
                 var capped = results.Where(r => r.target == s && r.mode == "capped").ToList();
                 if (capped.Count == 0) continue;
+                // A frame that misses its slot shows as a 33 ms interval; the pacer's own jitter puts
+                // about half of all intervals a few hundredths over 16.67 ms, the empty window's too,
+                // so the p99 is held to the slot plus that jitter rather than to 16.7 flat.
                 double lowest = capped.Min(r => r.fps), worstP99 = capped.Max(r => r.p99FrameMs);
-                yield return (lowest >= 59.5 && worstP99 < 16.7, string.Create(inv, $"{s}: 60 frames/s in every run (lowest {lowest:0.0}) with p99 under 16.7 ms (highest {worstP99:0.00})"));
+                yield return (lowest >= 59.5 && worstP99 <= SlotMs + PacingJitterMs, string.Create(inv, $"{s}: 60 frames/s in every run (lowest {lowest:0.0}) with p99 within {PacingJitterMs} ms of the 16.67 ms slot (highest {worstP99:0.00})"));
             }
             foreach (var s in levels)
             {
