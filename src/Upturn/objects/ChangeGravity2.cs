@@ -1,52 +1,8 @@
-using Upturn.Platform;
-
 namespace Upturn;
 
-/// <summary>
-/// Flips gravity as the character passes, then stays disarmed for two seconds so a character that
-/// lingers in it (or comes back through it) is not flipped twice.
-/// </summary>
-public sealed class ChangeGravity2 : Component, ISceneValidated
+/// <summary>Flips gravity as the character passes, then stays disarmed for two seconds.</summary>
+public sealed class ChangeGravity2 : TwoSecondRearmZone
 {
-    private const float RearmDelay = 2f;
-    private const string EntryParameter = "move";
-
-    private PlayerController2? player;
-    public bool once;
-#pragma warning disable CS0414 // looked up like the other zones' camera, used by none of this zone's actions
-    private CameraController2? cam;
-#pragma warning restore CS0414
-    /// <summary>Declared like the other zones'; this one re-arms after a fixed delay.</summary>
-    public float onceTime;
-    public Animator? childAnim;
-    /// <summary>Played when the zone acts; optional.</summary>
-    public AudioSource? actSound;
-
-    public string? Validate() => ZoneChecks.SceneParts(this, needsCharacter: true) ?? ZoneChecks.ChildAnimator(this, EntryParameter);
-
-    protected override void onBegin()
-    {
-        player = FindSingle<PlayerController2>()!;
-        cam = FindSingle<CameraController2>();
-        childAnim = GetComponentInChildren<Animator>()!;
-    }
-
-    protected override void onZoneEnter(Collider other)
-    {
-        if (!ZoneChecks.IsCharacter(other) || once) return;
-        player!.ChangeGravity();
-        childAnim!.SetBool(EntryParameter, true);
-        once = true;
-        ZoneChecks.PlaySound(this, actSound);
-        ChangeOnce();
-    }
-
-    public void ChangeOnce() => startSequence(nameof(ChangeOnceCo));
-
-    private IEnumerator<Wait> ChangeOnceCo()
-    {
-        yield return Wait.Seconds(RearmDelay);
-        childAnim!.SetBool(EntryParameter, false);
-        once = false;
-    }
+    protected override string stateParameter => "move";
+    protected override void Act() => player!.ChangeGravity();
 }
