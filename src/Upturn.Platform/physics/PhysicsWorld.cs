@@ -126,7 +126,7 @@ public sealed partial class PhysicsWorld
     {
         var components = t.gameObject.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Collider { physicsRole: ColliderRole.Static } c) statics.MarkDirty(c);
+            if (components[i].asCollider is { physicsRole: ColliderRole.Static } c) statics.MarkDirty(c);
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) MarkStaticsUnder(children[i]);
     }

@@ -86,6 +86,7 @@ public sealed class RenderSystem
         r.GetBounds(out var min, out var max);
         r.loose = !grid.Insert(r, min, max);
         if (r.loose) looseSprites.Add(r);
+        else r.transform.ClearRenderSubtreeLoose();
     }
 
     internal void Remove(SpriteRenderer r)
@@ -106,10 +107,10 @@ public sealed class RenderSystem
     /// <summary>Call after changing a renderer's sortingOrder at run time.</summary>
     public void MarkOrderChanged() => sortNeeded = true;
 
-    /// <summary>A transform moved: the sprites on it and under it are looked at every frame from now on.</summary>
+    /// <summary>A transform moved: the sprites on it and under it are looked at every frame from now on (once they all are, its moves are not heard of again).</summary>
     internal void TransformMoved(Transform t)
     {
-        if (t.renderMovedStamp == movedStamp) return;
+        if (t.renderSubtreeLoose || t.renderMovedStamp == movedStamp) return;
         t.renderMovedStamp = movedStamp;
         movedTransforms.Add(t);
     }
@@ -141,6 +142,7 @@ public sealed class RenderSystem
             if (components[i] is SpriteRenderer { attached: true, loose: false } r) MakeLoose(r);
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) LoosenUnder(children[i]);
+        t.renderSubtreeLoose = true;
     }
 
     private void KeepOrder()

@@ -19,6 +19,11 @@ public abstract class Component
     internal bool begun;
     internal bool destroyed;
     internal int registrationOrder;
+    /// <summary>
+    /// This component as a collider, or null. The physics looks through the components of everything
+    /// that moved, every step; a type test against the open Collider class there costs more than the field.
+    /// </summary>
+    internal Collider? asCollider;
 
     /// <summary>Whether the runtime calls this component's hooks now.</summary>
     public bool isRunning => enabled && !destroyed && gameObject.activeInHierarchy;
