@@ -20,6 +20,9 @@ internal sealed class LooseColumns
     private readonly List<StaticEntry> unfiled = new();
     private int stamp;
 
+    /// <summary>Loose entries the last query met (for checks that it looks only near itself).</summary>
+    public int lastLookCount { get; private set; }
+
     private static bool ColumnRange(Vec2 min, Vec2 max, out int c0, out int c1)
     {
         c0 = c1 = 0;
@@ -88,6 +91,7 @@ internal sealed class LooseColumns
     {
         if (!ColumnRange(min, max, out int c0, out int c1)) return false;
         if (++stamp == int.MaxValue) stamp = 1;
+        lastLookCount = 0;
         int first = into.Count;
         for (int c = c0; c <= c1; c++)
             if (columns.TryGetValue(c, out var list)) Take(list, min, max, into);
@@ -115,6 +119,7 @@ internal sealed class LooseColumns
             // An entry spanning two columns is met twice.
             if (e.queryStamp == stamp) continue;
             e.queryStamp = stamp;
+            lastLookCount++;
             if (e.removed || !ShapeTests.BoundsTouch(min, max, e.min, e.max)) continue;
             into.Add(e);
         }

@@ -19,6 +19,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Static colliders the last move check looked at.</summary>
     internal int lastMoveLookCount => statics.lastLookCount;
+    /// <summary>Moved or new static colliders the last query of the static index looked at.</summary>
+    internal int lastQueryLooseLookCount => statics.lastQueryLooseLookCount;
 
     /// <summary>The bodies in the world, in registration order.</summary>
     internal List<Body> Bodies => bodies;

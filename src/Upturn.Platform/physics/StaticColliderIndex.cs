@@ -43,6 +43,8 @@ internal sealed class StaticColliderIndex
     public int count => entries.Count;
     /// <summary>Colliders the last move check looked at (for checks that it looks only at what moved).</summary>
     public int lastLookCount { get; private set; }
+    /// <summary>Loose (moved or new) colliders the last query looked at.</summary>
+    public int lastQueryLooseLookCount { get; private set; }
     public StaticEntry this[int index] => entries[index];
 
     public void Add(Collider c)
@@ -288,10 +290,12 @@ internal sealed class StaticColliderIndex
         looseFound.Clear();
         if (looseColumns.Query(min, max, looseFound))
         {
+            lastQueryLooseLookCount = looseColumns.lastLookCount;
             for (int k = 0; k < looseFound.Count; k++) into.Add(looseFound[k].collider.physicsIndex);
             looseFound.Clear();
             return;
         }
+        lastQueryLooseLookCount = loose.Count;
         for (int k = 0; k < loose.Count; k++)
         {
             int i = loose[k];

@@ -21,7 +21,8 @@ public sealed class Transform
     internal int physicsMovedStamp, renderMovedStamp;
     /// <summary>
     /// Every sprite on this transform and under it is already looked at every frame, so the renderer
-    /// need not hear of its moves. Whatever brings a filed sprite under it clears this up the chain.
+    /// need not hear of its moves. A sprite filed in the grid under it clears this up the chain (one
+    /// re-parented under it is loosened by its own move).
     /// </summary>
     internal bool renderSubtreeLoose;
 
@@ -193,7 +194,6 @@ public sealed class Transform
         WorldPoseStale();
         SceneObject.HierarchyActivityChanged();
         newParent?.children.Add(this);
-        newParent?.ClearRenderSubtreeLoose();
         if (keepWorld)
         {
             localRotation = worldRot;
