@@ -180,6 +180,9 @@ public sealed class RenderSystem
     {
         if (sortNeeded || arrived.Count > PlacedOneByOne)
         {
+            // Room for what play spawns, so an effect copied in mid-level does not grow the list.
+            int needed = sprites.Count + arrived.Count;
+            if (sprites.Capacity < needed) sprites.Capacity = needed + needed / 2;
             sprites.AddRange(arrived);
             sortNeeded = true;
         }
