@@ -7,6 +7,8 @@ namespace Upturn.Platform;
 /// </summary>
 public abstract class Collider : Component
 {
+    protected Collider() { asCollider = this; }
+
     [SceneField("offset")] internal Vec2 offsetValue;
 
     /// <summary>Centre offset from the object's position, in the object's local units (scaled by its world scale).</summary>

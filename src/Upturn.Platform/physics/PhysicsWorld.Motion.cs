@@ -88,10 +88,7 @@ public sealed partial class PhysicsWorld
             var c = list[k];
             if (c.isZone || !IsLive(c)) continue;
             c.GetBounds(out var cMin, out var cMax);
-            if (cMin.x < min.x) min.x = cMin.x;
-            if (cMin.y < min.y) min.y = cMin.y;
-            if (cMax.x > max.x) max.x = cMax.x;
-            if (cMax.y > max.y) max.y = cMax.y;
+            Enclose(ref min, ref max, cMin, cMax);
             any = true;
         }
         return any;
@@ -224,6 +221,11 @@ public sealed partial class PhysicsWorld
     private void CarryOnMovedScenery()
     {
         var moves = statics.moves;
+        if (moves.Count == 0) return;
+        // Most moved scenery is far from every body (lifts along the whole level): one box around all
+        // the bodies that can be carried turns those away without looking at each body again.
+        bool reachKnown = false;
+        Vec2 reachMin = default, reachMax = default;
         for (int i = 0; i < moves.Count; i++)
         {
             var m = moves[i];
@@ -232,9 +234,44 @@ public sealed partial class PhysicsWorld
             var delta = ShapeTests.Centre(m.newMin, m.newMax) - ShapeTests.Centre(m.oldMin, m.oldMax);
             if (MathF.Abs(delta.x) > MaxCarryPerStep || MathF.Abs(delta.y) > MaxCarryPerStep) continue;
             if (delta.x == 0f && delta.y == 0f) continue;
-            CarryAndPush(e.collider.transform, null, m.oldMin, m.oldMax, m.newMin, m.newMax, delta);
+            if (!reachKnown)
+            {
+                reachKnown = true;
+                if (!CarriedBodiesBox(out reachMin, out reachMax)) break;
+            }
+            if (!ShapeTests.BoundsTouch(
+                    new Vec2(MathF.Min(m.oldMin.x, m.newMin.x) - NearMovedScenery, MathF.Min(m.oldMin.y, m.newMin.y) - NearMovedScenery),
+                    new Vec2(MathF.Max(m.oldMax.x, m.newMax.x) + NearMovedScenery, MathF.Max(m.oldMax.y, m.newMax.y) + NearMovedScenery), reachMin, reachMax)) continue;
+            // A body carried or pushed here stands elsewhere for the moves after this one.
+            if (CarryAndPush(e.collider.transform, null, m.oldMin, m.oldMax, m.newMin, m.newMax, delta)) reachKnown = false;
         }
         moves.Clear();
+    }
+
+    /// <summary>The box around every dynamic body that moved scenery could carry or push; false when there is none.</summary>
+    private bool CarriedBodiesBox(out Vec2 min, out Vec2 max)
+    {
+        min = new Vec2(float.PositiveInfinity, float.PositiveInfinity);
+        max = new Vec2(float.NegativeInfinity, float.NegativeInfinity);
+        bool any = false;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var d = bodies[i];
+            if (d.kinematic || d.frozen || !IsLive(d)) continue;
+            if (!BlockingBox(d, out var dMin, out var dMax)) continue;
+            Enclose(ref min, ref max, dMin, dMax);
+            any = true;
+        }
+        return any;
+    }
+
+    /// <summary>Grows the box min..max to take in the box addMin..addMax.</summary>
+    private static void Enclose(ref Vec2 min, ref Vec2 max, Vec2 addMin, Vec2 addMax)
+    {
+        if (addMin.x < min.x) min.x = addMin.x;
+        if (addMin.y < min.y) min.y = addMin.y;
+        if (addMax.x > max.x) max.x = addMax.x;
+        if (addMax.y > max.y) max.y = addMax.y;
     }
 
     /// <summary>
@@ -243,8 +280,10 @@ public sealed partial class PhysicsWorld
     /// </summary>
     /// <param name="source">The moving thing's transform: bodies below it already moved with it.</param>
     /// <param name="sourceBody">The moving body, if it is one, so it is not in the way of what it pushes.</param>
-    private void CarryAndPush(Transform source, Body? sourceBody, Vec2 kMin, Vec2 kMax, Vec2 nMin, Vec2 nMax, Vec2 delta)
+    /// <returns>Whether any body was moved.</returns>
+    private bool CarryAndPush(Transform source, Body? sourceBody, Vec2 kMin, Vec2 kMax, Vec2 nMin, Vec2 nMax, Vec2 delta)
     {
+        bool any = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             var d = bodies[i];
@@ -282,8 +321,11 @@ public sealed partial class PhysicsWorld
             }
             if (move.x == 0f && move.y == 0f) continue;
             var moved = Sweep(d, ref dMin, ref dMax, move, sourceBody, out _, out _);
-            if (moved.x != 0f || moved.y != 0f) d.transform.position += (Vec3)moved;
+            if (moved.x == 0f && moved.y == 0f) continue;
+            d.transform.position += (Vec3)moved;
+            any = true;
         }
+        return any;
     }
 
     /// <summary>Whether the body stands on the kinematic box, on the side its own gravity presses it against.</summary>

@@ -17,15 +17,11 @@ public sealed partial class PhysicsWorld
             throw new ArgumentOutOfRangeException(nameof(center), center, "an overlap circle needs a finite centre");
         if (layerMask == 0) return false;
 
-        // Right after a scene is built nearly everything is loose; set the grid up before walking it all.
-        if (statics.buildDue)
-        {
-            DetectMoves();
-            statics.Maintain();
-        }
-
-        // What moved since the last step is known: only those are looked at in their live place.
-        MarkMovedStatics();
+        // What moved since the last look is taken up now, so every static collider is where it stands
+        // and only the cells of the circle are looked in, however much scenery moves elsewhere. The moves
+        // found wait for the step, which carries bodies along each of them in turn.
+        DetectMoves();
+        statics.Maintain();
 
         var min = new Vec2(center.x - radius, center.y - radius);
         var max = new Vec2(center.x + radius, center.y + radius);
@@ -35,27 +31,7 @@ public sealed partial class PhysicsWorld
             var e = statics[queryCandidates[k]];
             var c = e.collider;
             if (!OnLayer(c, layerMask) || !IsLive(c)) continue;
-            if (statics.IsDirty(e))
-            {
-                c.GetBounds(out var liveMin, out var liveMax);
-                if (ShapeTests.CircleTouches(center, radius, liveMin, liveMax, e.isCircle)) return true;
-            }
-            else if (ShapeTests.CircleTouches(center, radius, e.min, e.max, e.isCircle))
-            {
-                return true;
-            }
-        }
-
-        // Moved ones whose last known bounds are out of reach are missed by the query above.
-        var moved = statics.dirtyEntries;
-        for (int k = 0; k < moved.Count; k++)
-        {
-            var e = moved[k];
-            var c = e.collider;
-            if (e.removed || !OnLayer(c, layerMask) || !IsLive(c)) continue;
-            if (ShapeTests.BoundsTouch(min, max, e.min, e.max)) continue; // already looked at above
-            c.GetBounds(out var liveMin, out var liveMax);
-            if (ShapeTests.CircleTouches(center, radius, liveMin, liveMax, e.isCircle)) return true;
+            if (ShapeTests.CircleTouches(center, radius, e.min, e.max, e.isCircle)) return true;
         }
 
         for (int i = 0; i < bodies.Count; i++)

@@ -19,6 +19,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Static colliders the last move check looked at.</summary>
     internal int lastMoveLookCount => statics.lastLookCount;
+    /// <summary>Moved or new static colliders the last query of the static index looked at.</summary>
+    internal int lastQueryLooseLookCount => statics.lastQueryLooseLookCount;
 
     /// <summary>The bodies in the world, in registration order.</summary>
     internal List<Body> Bodies => bodies;
@@ -126,7 +128,7 @@ public sealed partial class PhysicsWorld
     {
         var components = t.gameObject.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Collider { physicsRole: ColliderRole.Static } c) statics.MarkDirty(c);
+            if (components[i].asCollider is { physicsRole: ColliderRole.Static } c) statics.MarkDirty(c);
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) MarkStaticsUnder(children[i]);
     }

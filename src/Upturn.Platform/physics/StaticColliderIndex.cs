@@ -3,8 +3,9 @@ namespace Upturn.Platform;
 /// <summary>
 /// The static colliders of a world in a uniform grid, for finding those near a box quickly. The grid is
 /// built in one go and left alone between builds: colliders added since, or moved since, are kept in a
-/// short loose list that every query also walks. It is built again once enough was added or removed.
-/// What moved is told to the index (a transform or a shape changed), so a step looks only at those.
+/// loose list, filed by columns of the world (<see cref="LooseColumns"/>), that queries look in too. It
+/// is built again once enough was added or removed. What moved is told to the index (a transform or a
+/// shape changed), so a step looks only at those.
 /// </summary>
 internal sealed class StaticColliderIndex
 {
@@ -15,6 +16,8 @@ internal sealed class StaticColliderIndex
 
     private readonly List<StaticEntry> entries = new();
     private readonly List<int> loose = new();
+    private readonly LooseColumns looseColumns = new();
+    private readonly List<StaticEntry> looseFound = new(16);
     private int churn;
 
     private bool hasGrid;
@@ -32,14 +35,16 @@ internal sealed class StaticColliderIndex
     private int dirtyStamp = 1;
 
     /// <summary>
-    /// What the move checks found moved (placed colliders only, not ones just added), kept until the
-    /// step that carries bodies along takes them, even if a query looked in between.
+    /// What the move checks found moved (placed colliders only, not ones just added), in the order
+    /// found, kept until the step that carries bodies along takes them: a query looks too.
     /// </summary>
     public readonly List<StaticMove> moves = new(16);
 
     public int count => entries.Count;
     /// <summary>Colliders the last move check looked at (for checks that it looks only at what moved).</summary>
     public int lastLookCount { get; private set; }
+    /// <summary>Loose (moved or new) colliders the last query looked at.</summary>
+    public int lastQueryLooseLookCount { get; private set; }
     public StaticEntry this[int index] => entries[index];
 
     public void Add(Collider c)
@@ -48,9 +53,8 @@ internal sealed class StaticColliderIndex
         int index = entries.Count;
         c.physicsIndex = index;
         entries.Add(entry);
-        entry.loose = true;
-        loose.Add(index);
         entry.Capture();
+        MakeLoose(entry, index);
         // Its first look settles it: a place set between adding and that look is where it starts, not a move.
         MarkDirty(entry);
         churn++;
@@ -62,6 +66,14 @@ internal sealed class StaticColliderIndex
         entries[index].removed = true;
         c.physicsIndex = -1;
         churn++;
+    }
+
+    private void MakeLoose(StaticEntry e, int index)
+    {
+        e.loose = true;
+        e.looseSlot = loose.Count;
+        loose.Add(index);
+        looseColumns.File(e);
     }
 
     /// <summary>The collider's transform, an ancestor's or its shape changed: look at it at the next check.</summary>
@@ -78,12 +90,6 @@ internal sealed class StaticColliderIndex
         dirty.Add(e);
     }
 
-    /// <summary>Told to have moved or changed since the last look: its stored bounds may be stale.</summary>
-    public bool IsDirty(StaticEntry e) => e.dirtyStamp == dirtyStamp;
-
-    /// <summary>The entries told to have moved or changed since the last look.</summary>
-    public List<StaticEntry> dirtyEntries => dirty;
-
     /// <summary>Every live collider, so the world can reset them when it is cleared.</summary>
     public void CopyLiveColliders(List<Collider> into)
     {
@@ -95,6 +101,7 @@ internal sealed class StaticColliderIndex
     {
         entries.Clear();
         loose.Clear();
+        looseColumns.Clear();
         moves.Clear();
         dirty.Clear();
         dirtyStamp++;
@@ -120,10 +127,13 @@ internal sealed class StaticColliderIndex
             Vec2 oldMin = e.min, oldMax = e.max;
             if (!e.Capture()) continue;
             if (settled) moves.Add(new StaticMove { entry = e, oldMin = oldMin, oldMax = oldMax, newMin = e.min, newMax = e.max });
-            if (e.loose) continue;
-            e.loose = true;
+            if (e.loose)
+            {
+                looseColumns.Refile(e);
+                continue;
+            }
             e.mover = true;
-            loose.Add(e.collider.physicsIndex);
+            MakeLoose(e, e.collider.physicsIndex);
         }
         dirty.Clear();
         if (++dirtyStamp == int.MaxValue)
@@ -152,6 +162,7 @@ internal sealed class StaticColliderIndex
         entries.RemoveRange(kept, entries.Count - kept);
         churn = 0;
         loose.Clear();
+        looseColumns.Clear();
 
         float minX = float.PositiveInfinity, minY = float.PositiveInfinity;
         float maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
@@ -162,8 +173,7 @@ internal sealed class StaticColliderIndex
             // need the grid built again at every step it moves.
             if (e.mover || !e.finite)
             {
-                e.loose = true;
-                loose.Add(i);
+                MakeLoose(e, i);
                 continue;
             }
             e.loose = false;
@@ -277,6 +287,15 @@ internal sealed class StaticColliderIndex
             }
         }
 
+        looseFound.Clear();
+        if (looseColumns.Query(min, max, looseFound))
+        {
+            lastQueryLooseLookCount = looseColumns.lastLookCount;
+            for (int k = 0; k < looseFound.Count; k++) into.Add(looseFound[k].collider.physicsIndex);
+            looseFound.Clear();
+            return;
+        }
+        lastQueryLooseLookCount = loose.Count;
         for (int k = 0; k < loose.Count; k++)
         {
             int i = loose[k];

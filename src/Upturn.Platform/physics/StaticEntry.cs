@@ -23,6 +23,13 @@ internal sealed class StaticEntry
     public bool settled;
     /// <summary>Equal to the index's stamp while it waits in the list of entries to look at.</summary>
     public int dirtyStamp;
+    /// <summary>Place in the index's loose list while loose: the order queries give loose finds in.</summary>
+    public int looseSlot;
+    /// <summary>While loose: filed under the columns column0..column1 (else walked by every query).</summary>
+    public bool filed;
+    public int column0, column1;
+    /// <summary>The loose columns' stamp of the last query that met it.</summary>
+    public int queryStamp;
 
     /// <summary>Reads the bounds afresh; true when they differ from before.</summary>
     public bool Capture()

@@ -32,7 +32,16 @@ public sealed class RenderSystem
     private int pass;
     private Vec2[] lineScratch = new Vec2[16];
     private int orderCounter;
-    private bool sortNeeded, indicesStale;
+    /// <summary>
+    /// Sprites added since the last pass, in the order they came. A few (an effect spawned) are put in
+    /// their place in the drawing order one by one, so a long level's every sprite is not sorted for
+    /// them; more (a scene loading) are sorted in with the rest once.
+    /// </summary>
+    private readonly List<SpriteRenderer> arrived = new(64);
+    private const int PlacedOneByOne = 32;
+    private bool sortNeeded;
+    /// <summary>Sprites from this place in the drawing order on have stale sort indices (int.MaxValue: none).</summary>
+    private int indicesStaleFrom = int.MaxValue;
 
     internal RenderSystem(SceneRuntime runtime) { this.runtime = runtime; }
 
@@ -78,24 +87,47 @@ public sealed class RenderSystem
     internal void Add(SpriteRenderer r)
     {
         r.renderOrder = orderCounter++;
-        sprites.Add(r);
-        sortNeeded = true;
+        // Placed in the drawing order at the next pass, when the code that added it has set its order.
+        arrived.Add(r);
         r.attached = true;
         r.wasVisible = false;
         r.isVisible = false;
         r.GetBounds(out var min, out var max);
         r.loose = !grid.Insert(r, min, max);
         if (r.loose) looseSprites.Add(r);
+        else r.transform.ClearRenderSubtreeLoose();
     }
 
     internal void Remove(SpriteRenderer r)
     {
         if (!r.attached) return;
-        sprites.Remove(r);
+        if (!arrived.Remove(r))
+        {
+            int at = r.sortIndex < indicesStaleFrom && r.sortIndex < sprites.Count && sprites[r.sortIndex] == r ? r.sortIndex : sprites.IndexOf(r);
+            sprites.RemoveAt(at);
+            IndicesStaleFrom(at);
+        }
         if (r.loose) looseSprites.Remove(r);
         else grid.Remove(r);
         r.attached = false;
-        indicesStale = true;
+    }
+
+    private void IndicesStaleFrom(int at)
+    {
+        if (at < indicesStaleFrom) indicesStaleFrom = at;
+    }
+
+    /// <summary>The first place in the sorted sprites whose order is above the given one.</summary>
+    private int PlaceAfterOrder(int order)
+    {
+        int lo = 0, hi = sprites.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (sprites[mid].sortingOrder <= order) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     internal void Add(LineRenderer r) => lines.Add(r);
@@ -106,10 +138,10 @@ public sealed class RenderSystem
     /// <summary>Call after changing a renderer's sortingOrder at run time.</summary>
     public void MarkOrderChanged() => sortNeeded = true;
 
-    /// <summary>A transform moved: the sprites on it and under it are looked at every frame from now on.</summary>
+    /// <summary>A transform moved: the sprites on it and under it are looked at every frame from now on (once they all are, its moves are not heard of again).</summary>
     internal void TransformMoved(Transform t)
     {
-        if (t.renderMovedStamp == movedStamp) return;
+        if (t.renderSubtreeLoose || t.renderMovedStamp == movedStamp) return;
         t.renderMovedStamp = movedStamp;
         movedTransforms.Add(t);
     }
@@ -141,19 +173,39 @@ public sealed class RenderSystem
             if (components[i] is SpriteRenderer { attached: true, loose: false } r) MakeLoose(r);
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) LoosenUnder(children[i]);
+        t.renderSubtreeLoose = true;
     }
 
     private void KeepOrder()
     {
+        if (sortNeeded || arrived.Count > PlacedOneByOne)
+        {
+            // Room for what play spawns, so an effect copied in mid-level does not grow the list.
+            int needed = sprites.Count + arrived.Count;
+            if (sprites.Capacity < needed) sprites.Capacity = needed + needed / 2;
+            sprites.AddRange(arrived);
+            sortNeeded = true;
+        }
+        else
+        {
+            // The newest sprite draws last among those of its order.
+            for (int i = 0; i < arrived.Count; i++)
+            {
+                int at = PlaceAfterOrder(arrived[i].sortingOrder);
+                sprites.Insert(at, arrived[i]);
+                IndicesStaleFrom(at);
+            }
+        }
+        arrived.Clear();
         if (sortNeeded)
         {
             sprites.Sort(byOrder);
             sortNeeded = false;
-            indicesStale = true;
+            indicesStaleFrom = 0;
         }
-        if (!indicesStale) return;
-        for (int i = 0; i < sprites.Count; i++) sprites[i].sortIndex = i;
-        indicesStale = false;
+        if (indicesStaleFrom == int.MaxValue) return;
+        for (int i = indicesStaleFrom; i < sprites.Count; i++) sprites[i].sortIndex = i;
+        indicesStaleFrom = int.MaxValue;
         int words = (sprites.Count + 63) / 64;
         if (visibleBits.Length < words) visibleBits = new ulong[Math.Max(words, visibleBits.Length * 2)];
     }
@@ -306,6 +358,7 @@ public sealed class RenderSystem
         movedTransforms.Clear();
         if (++movedStamp == int.MaxValue) movedStamp = 1;
         sprites.Clear();
+        arrived.Clear();
         lines.Clear();
         cameras.Clear();
     }

@@ -12,16 +12,33 @@ public abstract class Component
     public SceneRuntime runtime => gameObject.scene.runtime;
     public GameClock clock => gameObject.scene.runtime.clock;
 
+    [SceneField("enabled")] internal bool enabledValue = true;
+
     /// <summary>A disabled component keeps its state but its hooks do not run.</summary>
-    public bool enabled = true;
+    public bool enabled
+    {
+        get => enabledValue;
+        set
+        {
+            if (value == enabledValue) return;
+            enabledValue = value;
+            // One that has not begun may begin now.
+            if (value && !begun) gameObject?.scene.BeginsMayBeDue();
+        }
+    }
 
     internal bool created;
     internal bool begun;
     internal bool destroyed;
     internal int registrationOrder;
+    /// <summary>
+    /// This component as a collider, or null. The physics looks through the components of everything
+    /// that moved, every step; a type test against the open Collider class there costs more than the field.
+    /// </summary>
+    internal Collider? asCollider;
 
     /// <summary>Whether the runtime calls this component's hooks now.</summary>
-    public bool isRunning => enabled && !destroyed && gameObject.activeInHierarchy;
+    public bool isRunning => enabledValue && !destroyed && gameObject.activeInHierarchy;
 
     protected internal virtual void onCreate() { }
     protected internal virtual void onBegin() { }

@@ -82,7 +82,11 @@ public sealed class Scene
         if ((hooks & HookSet.LateFrame) != 0) lateHooks.Add(c);
         if ((hooks & HookSet.PhysicsStep) != 0) physicsHooks.Add(c);
         if ((hooks & HookSet.LeftView) != 0) leftViewHooks.Add(c);
-        if (!c.begun) pendingBegin.Add(c);
+        if (!c.begun)
+        {
+            pendingBegin.Add(c);
+            beginsMayBeDue = true;
+        }
         if (notifyRuntime) runtime.OnComponentAdded(c);
     }
 
@@ -105,10 +109,25 @@ public sealed class Scene
         c.onCreate();
     }
 
+    /// <summary>
+    /// A component waiting to begin can start running only if one is added, one is enabled or some
+    /// object's activity changes; until then the waiting ones (hidden menus, parked pool copies) are not
+    /// looked at again, twice a frame.
+    /// </summary>
+    private bool beginsMayBeDue = true;
+    private int beginsCheckedAtActivity;
+
+    internal void BeginsMayBeDue() => beginsMayBeDue = true;
+
     /// <summary>Runs onBegin for components that have not begun and are now running.</summary>
     internal void RunPendingBegins()
     {
         if (pendingBegin.Count == 0) return;
+        int activity = SceneObject.activityCount;
+        if (!beginsMayBeDue && activity == beginsCheckedAtActivity) return;
+        // Taken before the pass: what its onBegins add, enable or activate is looked at next time.
+        beginsMayBeDue = false;
+        beginsCheckedAtActivity = activity;
         for (int i = 0; i < pendingBegin.Count; i++)
         {
             var c = pendingBegin[i];

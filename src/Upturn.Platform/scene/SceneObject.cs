@@ -61,6 +61,9 @@ public sealed class SceneObject
     // Interlocked: tests run scenes on several threads at once, and the count must never step back.
     internal static void HierarchyActivityChanged() => Interlocked.Increment(ref activityVersion);
 
+    /// <summary>The count of activity changes anywhere so far: while it stays, no object's activeInHierarchy changed.</summary>
+    internal static int activityCount => Volatile.Read(ref activityVersion);
+
     /// <summary>Active itself and every ancestor active.</summary>
     public bool activeInHierarchy
     {

@@ -17,8 +17,6 @@ public sealed class SceneRuntime : IDisposable
     private FrameTape? pendingReplay;
     private int pendingReplayFrames;
     private bool justReplayed;
-    /// <summary>Bumped by every change to any transform; world poses worked out at an older count are worked out again.</summary>
-    internal int transformVersion;
 
     public SceneRuntime(ISceneSource scenes, AssetLibrary assets, KeyValueStore store, IPlatformBackend backend, int randomSeed = 20261223)
     {

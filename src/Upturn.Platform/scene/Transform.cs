@@ -19,6 +19,12 @@ public sealed class Transform
     private float localRotationValue;
     /// <summary>Stamps of the runtime's lists of moved transforms: set while this one is on them.</summary>
     internal int physicsMovedStamp, renderMovedStamp;
+    /// <summary>
+    /// Every sprite on this transform and under it is already looked at every frame, so the renderer
+    /// need not hear of its moves. A sprite filed in the grid under it clears this up the chain (one
+    /// re-parented under it is loosened by its own move).
+    /// </summary>
+    internal bool renderSubtreeLoose;
 
     public Vec3 localPosition
     {
@@ -60,27 +66,35 @@ public sealed class Transform
     /// </summary>
     private void Moved()
     {
+        WorldPoseStale();
         var scene = gameObject.scene;
         if (scene is null) return;
-        var runtime = scene.runtime;
-        runtime.transformVersion++;
         // A scene being built is not watched yet: what it holds is looked at whole when it is attached.
         if (scene.buildingDetached) return;
+        var runtime = scene.runtime;
         runtime.physics.TransformMoved(this);
         runtime.render.TransformMoved(this);
     }
 
-    // The world pose as last worked out, valid while the runtime's count of transform changes is the
-    // one it was worked out at: a frame asks for world positions many times (drawing, UI, bounds), and
-    // a deep hierarchy would otherwise walk its chain of parents for every ask.
-    private int worldVersion = -1;
+    // The world pose as last worked out: a frame asks for world positions many times (drawing, UI,
+    // bounds), and a deep hierarchy would otherwise walk its chain of parents for every ask. A move
+    // makes the pose of this transform and of those under it stale, and nothing else: a moving lift
+    // does not make the rest of the level work its poses out again. A stale transform's descendants
+    // are all stale, so marking stops where it finds one.
+    private bool worldStale = true;
     private Vec3 worldPosition, worldScale;
     private float worldRotation;
 
+    private void WorldPoseStale()
+    {
+        if (worldStale) return;
+        worldStale = true;
+        for (int i = 0; i < children.Count; i++) children[i].WorldPoseStale();
+    }
+
     private void UpdateWorld()
     {
-        int version = gameObject.scene.runtime.transformVersion;
-        if (worldVersion == version) return;
+        if (!worldStale) return;
         var p = parent;
         if (p is null)
         {
@@ -95,7 +109,7 @@ public sealed class Transform
             worldRotation = p.worldRotation + localRotationValue;
             worldPosition = p.TransformPoint(localPositionValue);
         }
-        worldVersion = version;
+        worldStale = false;
     }
 
     /// <summary>World position.</summary>
@@ -177,7 +191,7 @@ public sealed class Transform
         var worldScale = lossyScale;
         parent?.children.Remove(this);
         parent = newParent;
-        gameObject.scene.runtime.transformVersion++;
+        WorldPoseStale();
         SceneObject.HierarchyActivityChanged();
         newParent?.children.Add(this);
         if (keepWorld)
@@ -194,6 +208,13 @@ public sealed class Transform
         }
         Moved();
         gameObject.OnHierarchyChanged();
+    }
+
+    /// <summary>Something filed in the renderer's grid may now be under this transform.</summary>
+    internal void ClearRenderSubtreeLoose()
+    {
+        // A flagged transform's descendants are all flagged, so the first unflagged one ends the walk.
+        for (var t = this; t is not null && t.renderSubtreeLoose; t = t.parent) t.renderSubtreeLoose = false;
     }
 
     public Transform? Find(string childName)

@@ -31,4 +31,51 @@ public sealed class MovedSceneryCostTests
         f.Step();
         Assert.Equal(0, f.physics.lastMoveLookCount);
     }
+
+    [Fact]
+    public void A_query_looks_at_the_moved_scenery_near_it_not_at_all_that_moves()
+    {
+        // Lifts all along a long level move every step; a probe at the character's feet must find the
+        // one it stands on at its new place while looking at only the few moved ones near it.
+        using var f = new PhysicsFixture();
+        f.TileFloor(-20f, 4000, top: -10f);
+        var lifts = new List<BoxCollider>();
+        for (int i = 0; i < 200; i++) lifts.Add(f.Box(i * 20f, 0f, 3f, 0.5f, "lift " + i));
+        f.BoxBody(0f, 5f, 0.9f, 0.9f);
+        f.Step(2);
+        for (int step = 1; step <= 30; step++)
+        {
+            foreach (var lift in lifts) lift.transform.localPosition += new Vec3(0.05f, 0.02f, 0f);
+            f.Step();
+        }
+        var near = lifts[3].transform.position;
+        lifts[3].transform.localPosition += new Vec3(0f, 0.5f, 0f);
+
+        Assert.True(f.physics.OverlapCircle(new Vec2(near.x, near.y + 0.5f), 0.2f, ~0), "the moved lift is found at its new place");
+        Assert.InRange(f.physics.lastQueryLooseLookCount, 1, 6);
+        Assert.False(f.physics.OverlapCircle(new Vec2(near.x, near.y), 0.1f, ~0), "nor at its old one");
+    }
+
+    [Theory]
+    [InlineData(10f, 22f)]
+    [InlineData(22f, 10f)]
+    public void Zones_moved_into_a_body_are_heard_in_the_order_they_moved_wherever_they_stand(float firstX, float secondX)
+    {
+        // A wide body across two of the world's columns; the zone that moved first is heard first,
+        // whichever column it is in, as when moved scenery was one list.
+        using var f = new PhysicsFixture();
+        f.TileFloor(-20f, 200, top: -10f);
+        var body = f.BoxBody(16f, 0f, 16f, 1f, "wide");
+        body.gravityScale = 0f;
+        var recorder = body.gameObject.AddComponent<HookRecorder>();
+        var first = f.Box(firstX, 40f, 1f, 1f, "first", zone: true);
+        var second = f.Box(secondX, 40f, 1f, 1f, "second", zone: true);
+        f.Step(2);
+
+        first.transform.localPosition = new Vec3(firstX, 0f, 0f);
+        second.transform.localPosition = new Vec3(secondX, 0f, 0f);
+        f.Step();
+
+        Assert.Equal(new[] { "enter first", "enter second" }, recorder.lines.Where(l => l.StartsWith("enter", StringComparison.Ordinal)));
+    }
 }

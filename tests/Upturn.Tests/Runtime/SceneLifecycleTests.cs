@@ -92,6 +92,39 @@ public class SceneLifecycleTests
     }
 
     [Fact]
+    public void AComponentEnabledByCodeAloneBeginsAtTheNextBeginPass()
+    {
+        // Nothing else changes (no object switched on, nothing added): the enabling itself must be
+        // heard, since components waiting to begin are not looked at again while nothing changes.
+        var log = new CallLog();
+        HookRecorder between = null!, byPhysics = null!, byFrame = null!, trigger = null!;
+        using var rt = TestRuntime.Start(scene =>
+        {
+            between = HookRecorder.On(scene, "Between", log);
+            byPhysics = HookRecorder.On(scene, "ByPhysics", log);
+            byFrame = HookRecorder.On(scene, "ByFrame", log);
+            foreach (var r in new[] { between, byPhysics, byFrame }) r.enabled = false;
+            trigger = HookRecorder.On(scene, "Trigger", log);
+        });
+        rt.RunFrames(3);
+        log.Take();
+
+        between.enabled = true;
+        trigger.whenPhysicsStep = _ => byPhysics.enabled = true;
+        trigger.whenFrame = _ => byFrame.enabled = true;
+        rt.RunFrame();
+        var first = log.Take();
+        // Enabled between frames: the frame's first pass; in a physics step: the pass after the steps.
+        Assert.True(Array.IndexOf(first, "Between.onBegin") < Array.IndexOf(first, "Trigger.onPhysicsStep"));
+        Assert.True(Array.IndexOf(first, "ByPhysics.onBegin") > Array.IndexOf(first, "Trigger.onPhysicsStep"));
+        Assert.True(Array.IndexOf(first, "ByPhysics.onBegin") < Array.IndexOf(first, "Trigger.onFrame"));
+        Assert.DoesNotContain("ByFrame.onBegin", first);
+
+        rt.RunFrame();
+        Assert.Equal("ByFrame.onBegin", log.Take()[0]);
+    }
+
+    [Fact]
     public void LookupsFindComponentsOnInactiveObjects()
     {
         Finder finder = null!;

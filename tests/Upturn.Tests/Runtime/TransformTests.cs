@@ -154,4 +154,57 @@ public class TransformTests : IDisposable
         Assert.True(child.gameObject.survivesSceneLoads);
         Near(before, child.position);
     }
+
+    /// <summary>The world pose worked out afresh from the local values up the chain, the way the transform does it.</summary>
+    private static (Vec3 position, float rotation, Vec3 scale) Fresh(Transform t)
+    {
+        if (t.parent is null) return (t.localPosition, t.localRotation, t.localScale);
+        var (pp, pr, ps) = Fresh(t.parent);
+        var l = t.localPosition;
+        float px = l.x * ps.x, py = l.y * ps.y;
+        if (pr != 0f)
+        {
+            float rad = pr * (MathF.PI / 180f);
+            float c = MathF.Cos(rad), sn = MathF.Sin(rad);
+            (px, py) = (px * c - py * sn, px * sn + py * c);
+        }
+        return (new Vec3(pp.x + px, pp.y + py, pp.z + l.z * ps.z), pr + t.localRotation, Vec3.Scale(ps, t.localScale));
+    }
+
+    [Fact]
+    public void WorldPosesStayRightThroughMovesAndReparentingAnywhereInATree()
+    {
+        // Poses are kept between asks and go stale only under what changed: after every change, asked
+        // in any order, each transform's pose must be what working it out afresh gives.
+        var all = new List<Transform>();
+        for (int i = 0; i < 8; i++)
+            all.Add(Make("T" + i, new Vec3(i, -i), 0f, Vec3.one, i == 0 ? null : all[(i - 1) / 2]));
+        var random = new Random(7);
+        for (int change = 0; change < 400; change++)
+        {
+            var t = all[random.Next(all.Count)];
+            switch (random.Next(5))
+            {
+                case 0: t.localPosition = new Vec3(random.Next(-5, 6), random.Next(-5, 6), random.Next(0, 2)); break;
+                case 1: t.localRotation = random.Next(0, 4) * 30f; break;
+                case 2: t.localScale = new Vec3(random.Next(1, 4) * 0.5f, random.Next(-2, 3) * 0.5f, 1f); break;
+                case 3: t.position = new Vec3(random.Next(-9, 10), random.Next(-9, 10)); break;
+                default:
+                    var to = random.Next(3) == 0 ? null : all[random.Next(all.Count)];
+                    bool loops = false;
+                    for (var p = to; p is not null; p = p.parent) loops |= p == t;
+                    if (!loops) t.SetParent(to, keepWorld: random.Next(2) == 0);
+                    break;
+            }
+            // Ask a few at random first (some go stale again before the full check), then all.
+            for (int ask = 0; ask < 3; ask++) _ = all[random.Next(all.Count)].position;
+            foreach (var each in all)
+            {
+                var (position, rotation, scale) = Fresh(each);
+                Assert.Equal(position, each.position);
+                Assert.Equal(rotation, each.rotation);
+                Assert.Equal(scale, each.lossyScale);
+            }
+        }
+    }
 }

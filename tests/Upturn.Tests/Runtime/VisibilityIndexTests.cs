@@ -109,4 +109,70 @@ public class VisibilityIndexTests
         Assert.True(byPicture.isVisible);
         Assert.True(bySize.isVisible);
     }
+
+    [Fact]
+    public void A_sprite_that_comes_under_a_moving_parent_after_it_was_watched_goes_with_it()
+    {
+        // The mover's sprites are all watched after its first move, so its later moves are not walked;
+        // a sprite that joins under it later, filed in the grid, must not stay behind.
+        using var level = new Level();
+        var mover = level.mover.transform;
+        var slot = level.rt.scene.CreateObject("Slot", mover);
+        slot.transform.localPosition = new Vec3(0f, 2f);
+        mover.localPosition = new Vec3(-400f, 0f);
+        level.rt.RunFrames(2);
+
+        var joined = level.leftA;
+        joined.transform.SetParent(mover, keepWorld: false);
+        joined.transform.localPosition = new Vec3(0f, -2f);
+        level.rt.RunFrame();
+        Assert.False(joined.isVisible);
+        mover.localPosition = Vec3.zero;
+        level.rt.RunFrame();
+        Assert.True(joined.isVisible, "a filed sprite re-parented under the watched mover");
+
+        mover.localPosition = new Vec3(-400f, 0f);
+        level.rt.RunFrames(2);
+        // Its picture set before it joins, so it is filed in the grid as it arrives.
+        var added = (SpriteRenderer)slot.AddComponent(new SpriteRenderer { sprite = level.box });
+        level.rt.RunFrame();
+        Assert.False(added.isVisible);
+        mover.localPosition = Vec3.zero;
+        level.rt.RunFrame();
+        Assert.True(added.isVisible, "a sprite added to an object that was already under the watched mover");
+    }
+
+    [Fact]
+    public void Sprites_spawned_during_play_draw_in_order_and_then_in_the_order_they_came()
+    {
+        // Spawned sprites are put in their place in the drawing order instead of sorting all; a burst
+        // of them is sorted once. Either way the list must read as sorted by order, then by arrival.
+        using var level = new Level();
+        level.rt.RunFrames(2);
+        var orders = new[] { 3, -1, 0, 3, 7, -1, 0, 2 };
+        var spawned = new List<(int order, int arrival, SpriteRenderer r)>();
+        foreach (int burst in new[] { 1, 3, 40, 2 })
+        {
+            for (int i = 0; i < burst; i++)
+            {
+                int arrival = spawned.Count;
+                var o = level.rt.scene.CreateObject("Spawn " + arrival);
+                // Each at a place of its own inside the view, so the drawn list tells them apart.
+                o.transform.localPosition = new Vec3(arrival % 15 - 7, 1f + 0.05f * arrival);
+                var r = o.AddComponent<SpriteRenderer>();
+                r.sprite = level.box;
+                r.sortingOrder = orders[arrival % orders.Length];
+                spawned.Add((r.sortingOrder, arrival, r));
+            }
+            // An earlier one goes too, so a removal shifts the order as well.
+            if (spawned.Count > 4) Component.Destroy(spawned[spawned.Count / 2].r.gameObject);
+            level.rt.RunFrame();
+            var byPlace = spawned.ToDictionary(s => s.r.transform.position, s => s.arrival);
+            var drawn = new List<int>();
+            foreach (var d in level.rt.runtime.render.list.sprites)
+                if (byPlace.TryGetValue(new Vec3(d.center.x, d.center.y), out int a)) drawn.Add(a);
+            var expected = spawned.Where(s => !s.r.destroyed).OrderBy(s => s.order).ThenBy(s => s.arrival).Select(s => s.arrival);
+            Assert.Equal(expected, drawn);
+        }
+    }
 }
