@@ -42,6 +42,8 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         if (!DisplayProbe.TryConnect(out IntPtr probe, out string noDisplay)) throw new WindowOpenException(noDisplay);
 
         this.warn = warn;
+        // Before the picture and font workers allocate anything.
+        NativeHeapPolicy.MapLargeBlocksOnTheirOwn();
         Task<FontRaster?> fontRaster;
         try
         {
