@@ -23,12 +23,17 @@ public static class ChildRun
     public static RunResult Start(string kind, string scene, int frames, int warmUp, int? fps, string? tape, string content, bool sound)
     {
         string output = Path.Combine(Path.GetTempPath(), "upturn-bench-" + Guid.NewGuid().ToString("N") + ".json");
-        var start = new ProcessStartInfo(Environment.ProcessPath ?? throw new InvalidOperationException("cannot tell where this program is"))
+        var start = new ProcessStartInfo(DotnetHost())
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
+        // The game runs with the game's runtime settings (its project's garbage collector and compiler
+        // choices), the empty window with this program's plain ones; both start through the same host.
+        string config = kind == "empty" ? "Bench.runtimeconfig.json" : "Upturn.runtimeconfig.json";
+        foreach (var a in new[] { "exec", "--runtimeconfig", Path.Combine(AppContext.BaseDirectory, config), Path.Combine(AppContext.BaseDirectory, "Bench.dll") })
+            start.ArgumentList.Add(a);
         foreach (var a in new[] { Flag, kind, "--scene", scene, "--frames", frames.ToString(), "--warmup", warmUp.ToString(), "--content", content, "--out", output })
             start.ArgumentList.Add(a);
         if (fps is int f) { start.ArgumentList.Add("--fps"); start.ArgumentList.Add(f.ToString()); }
@@ -55,6 +60,14 @@ public static class ChildRun
         {
             File.Delete(output);
         }
+    }
+
+    /// <summary>The dotnet host of the runtime this program runs on (three folders above the runtime's own).</summary>
+    private static string DotnetHost()
+    {
+        string runtime = System.Runtime.InteropServices.RuntimeEnvironment.GetRuntimeDirectory();
+        string host = Path.GetFullPath(Path.Combine(runtime, "..", "..", "..", OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet"));
+        return File.Exists(host) ? host : "dotnet";
     }
 
     /// <summary>Runs the measurement this process was started for and writes its figures; the exit status.</summary>

@@ -12,6 +12,8 @@ public sealed class AssetLibrary
     private readonly Dictionary<string, Sprite> sprites = new();
     private readonly Dictionary<string, AudioClip> sounds = new();
     private readonly Dictionary<string, AudioClip> music = new();
+    private IReadOnlyCollection<Sprite>? sceneSprites;
+    private IReadOnlyCollection<AudioClip>? sceneClips;
 
     public AssetLibrary(string contentRoot) { this.contentRoot = contentRoot; }
 
@@ -19,6 +21,21 @@ public sealed class AssetLibrary
 
     public IEnumerable<Sprite> LoadedSprites => sprites.Values;
     public IEnumerable<AudioClip> LoadedClips => sounds.Values.Concat(music.Values);
+
+    /// <summary>
+    /// What a backend makes ready at a scene load: the pictures the loaded scene and the templates it
+    /// can copy name, once a scene file has said so; before that, every sprite loaded. Checking every
+    /// file at start reads all their headers, and the menu should not decode a level's pictures.
+    /// </summary>
+    public IEnumerable<Sprite> SceneSprites => sceneSprites ?? sprites.Values;
+    /// <summary>The sounds and music of the loaded scene, as <see cref="SceneSprites"/>.</summary>
+    public IEnumerable<AudioClip> SceneClips => sceneClips ?? LoadedClips;
+
+    internal void UseForScene(IReadOnlyCollection<Sprite> sprites, IReadOnlyCollection<AudioClip> clips)
+    {
+        sceneSprites = sprites;
+        sceneClips = clips;
+    }
 
     /// <summary>
     /// The named sprite; throws KeyNotFoundException naming the missing file, InvalidDataException

@@ -65,26 +65,41 @@ public static class GameApp
             scenes = new SceneFileSource(content, assets, new[] { typeof(GameApp).Assembly });
             // Before the store opens: a mistyped scene name must not create a data folder or touch its file.
             CheckSceneExists(scenes, options.scene);
-            // Every scene and every template they copy during play, built once on trial: a fault in a
-            // file the player reaches only later (another level, a death effect) is found now, not then.
-            scenes.ValidateAll();
         }
         catch (SceneLoadException e)
         {
             Say(e.Message);
             return ExitBadInput;
         }
-
-        IPlatformBackend backend;
-        if (options.headless) backend = new HeadlessBackend();
-        else
+        // Every scene and every template they copy during play, built once on trial: a fault in a file
+        // the player reaches only later (another level, a death effect) is found now, not then. The trial
+        // takes about as long as opening the window, which is mostly the display's and the graphics
+        // library's own work, so the two run side by side; this thread reads no scene until it is over.
+        var trial = Task.Run(() =>
         {
-            if (!openWindow(content, options.window, Say, out var window, out string error))
-            {
-                Say(error + "; start the game with --headless --frames N to run without a window");
-                return ExitBadInput;
-            }
-            backend = window!;
+            scenes.ValidateAll();
+            // The trial scenes are garbage now, megabytes of it, and play allocates too little for a
+            // collection to come by itself for minutes: given back here, while the window is still
+            // opening, they do not add to what the game holds once the renderer has taken its share.
+            if (!options.headless) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        });
+
+        IPlatformBackend? backend = null;
+        string windowError = "";
+        if (options.headless) backend = new HeadlessBackend();
+        else if (openWindow(content, options.window, Say, out var window, out windowError)) backend = window!;
+        try { trial.GetAwaiter().GetResult(); }
+        catch (Exception e)
+        {
+            backend?.Dispose();
+            if (e is not SceneLoadException) throw;
+            Say(e.Message);
+            return ExitBadInput;
+        }
+        if (backend is null)
+        {
+            Say(windowError + "; start the game with --headless --frames N to run without a window");
+            return ExitBadInput;
         }
 
         using (backend)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Upturn.Platform;
+using Upturn.Tests.Game.App;
 
 namespace Upturn.Tests.Game;
 
@@ -135,21 +136,54 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(before, Directory.GetFileSystemEntries(temp).Order().ToArray());
     }
 
-    [Fact]
-    public void A_broken_template_that_only_a_later_moment_would_copy_stops_the_run_at_start()
+    /// <summary>The game's content with a fault in the death effect, which is copied only when the character dies.</summary>
+    private void UseContentWithABrokenDeathEffect()
     {
-        // The death effect is copied only when the character dies; its fault is found before play.
         string content = Path.Combine(temp, "content");
         CopyFolder(RepoPaths.Content, content);
         string effect = Path.Combine(content, "templates", "death_particle.json");
         File.WriteAllText(effect, File.ReadAllText(effect).Replace("\"components\"", "\"componnets\""));
         Environment.SetEnvironmentVariable("UPTURN_CONTENT", content);
+    }
+
+    [Fact]
+    public void A_broken_template_that_only_a_later_moment_would_copy_stops_the_run_at_start()
+    {
+        // The death effect's fault is found before play.
+        UseContentWithABrokenDeathEffect();
         string data = Path.Combine(temp, "data");
 
         var (exit, _, err) = Run("--headless", "--scene", "Level 1", "--frames", "1", "--data-dir", data);
 
         Assert.Equal(2, exit);
         Assert.Contains("templates/death_particle.json", err);
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_broken_file_found_while_the_window_opens_closes_the_window_and_comes_before_its_error(bool windowOpens)
+    {
+        // The check of every file runs beside the opening of the window.
+        UseContentWithABrokenDeathEffect();
+        string data = Path.Combine(temp, "data");
+        var standIn = new StandInWindow();
+        var e = new StringWriter();
+
+        int exit = GameApp.Run(new[] { "--scene", "Level 1", "--frames", "5", "--data-dir", data }, new StringWriter(), e,
+            (string _, WindowSettings _, Action<string> _, out IPlatformBackend? w, out string why) =>
+            {
+                w = windowOpens ? standIn : null;
+                why = windowOpens ? "" : "no display: DISPLAY is not set";
+                return windowOpens;
+            });
+
+        Assert.Equal(2, exit);
+        Assert.Contains("templates/death_particle.json", e.ToString());
+        Assert.DoesNotContain("no display", e.ToString());
+        Assert.Equal(windowOpens, standIn.disposed);
+        Assert.Equal(0, standIn.presented);
         Assert.False(Directory.Exists(data));
     }
 

@@ -203,6 +203,28 @@ public sealed class RaylibDrawingTests : IClassFixture<WindowFixture>
     }
 
     [WindowFact]
+    public void A_preloaded_picture_that_no_frame_draws_yet_is_uploaded_between_frames_and_used_when_drawn()
+    {
+        var shown = files.MarkedSprite("shown");
+        var later = files.MarkedSprite("later");
+        var backend = OpenAt(WindowW, WindowH);
+        backend.Preload(files.assets);
+        var list = SkyList();
+        AddSprite(list, shown, 0f, 0f, 1f, 1f);
+        // The worker decodes in the background; a frame takes what it has finished.
+        var until = DateTime.UtcNow.AddSeconds(5);
+        while (!backend.HasTexture(later) && DateTime.UtcNow < until) backend.Present(list);
+        Assert.True(backend.HasTexture(later), "the picture no frame drew was not uploaded between frames");
+        int loaded = backend.loadedTextureCount;
+
+        AddSprite(list, later, 2f, 0f, 1f, 1f);
+        backend.Present(list);
+
+        Assert.Equal(loaded, backend.loadedTextureCount);
+        Assert.Empty(warnings);
+    }
+
+    [WindowFact]
     public void A_steady_frame_allocates_nothing()
     {
         var marked = files.MarkedSprite("marked");

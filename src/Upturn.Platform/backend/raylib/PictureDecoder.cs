@@ -12,6 +12,8 @@ internal sealed unsafe class PictureDecoder : IDisposable
     private readonly object gate = new();
     private readonly Dictionary<string, DecodedPicture> byPath = new(StringComparer.Ordinal);
     private readonly Queue<DecodedPicture> queue = new();
+    /// <summary>Decoded by the worker, in the order it finished them; some may have been taken since.</summary>
+    private readonly Queue<DecodedPicture> finished = new();
     private Thread? worker;
     private bool stopping;
 
@@ -63,6 +65,23 @@ internal sealed unsafe class PictureDecoder : IDisposable
         return job;
     }
 
+    /// <summary>A picture the worker has finished and nobody has taken yet, handed over as Take does; false when there is none.</summary>
+    public bool TryTakeFinished([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out DecodedPicture? picture)
+    {
+        lock (gate)
+        {
+            while (finished.TryDequeue(out picture))
+            {
+                // Taken by a frame meanwhile (and perhaps asked for again since): not this one to hand out.
+                if (!byPath.TryGetValue(picture.path, out var waiting) || waiting != picture) continue;
+                byPath.Remove(picture.path);
+                return true;
+            }
+        }
+        picture = null;
+        return false;
+    }
+
     private void Work()
     {
         while (true)
@@ -78,6 +97,7 @@ internal sealed unsafe class PictureDecoder : IDisposable
                 if (stopping) return;
             }
             Decode(job);
+            lock (gate) finished.Enqueue(job);
         }
     }
 
@@ -141,6 +161,7 @@ internal sealed unsafe class PictureDecoder : IDisposable
                 if (job.state == 2 && job.image.Data != null) Raylib.UnloadImage(job.image);
             byPath.Clear();
             queue.Clear();
+            finished.Clear();
         }
     }
 }

@@ -42,7 +42,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public void Preload(AssetLibrary assets)
     {
         if (!deviceOpen) return;
-        foreach (var clip in assets.LoadedClips)
+        foreach (var clip in assets.SceneClips)
             if (!clip.streamed) TryGetSound(clip.path, out _);
     }
 

@@ -42,6 +42,8 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         if (!DisplayProbe.TryConnect(out IntPtr probe, out string noDisplay)) throw new WindowOpenException(noDisplay);
 
         this.warn = warn;
+        // Before the picture and font workers allocate anything.
+        NativeHeapPolicy.MapLargeBlocksOnTheirOwn();
         Task<FontRaster?> fontRaster;
         try
         {
@@ -133,11 +135,14 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     /// <summary>Sprite textures loaded so far (for checks that a scene's pictures were read at load time).</summary>
     internal int loadedTextureCount => painter.textures.loadedCount;
 
+    /// <summary>Whether the sprite's picture has its texture (for checks of what was uploaded when).</summary>
+    internal bool HasTexture(Sprite sprite) => painter.textures.Has(sprite);
+
     public void Preload(AssetLibrary assets)
     {
         ArgumentNullException.ThrowIfNull(assets);
         ObjectDisposedException.ThrowIf(disposed, this);
-        foreach (var sprite in assets.LoadedSprites) painter.textures.Preload(sprite);
+        foreach (var sprite in assets.SceneSprites) painter.textures.Preload(sprite);
         speakers.Preload(assets);
     }
 
@@ -156,6 +161,9 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         Raylib.BeginDrawing();
         painter.Draw(list, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.EndDrawing();
+        // After the frame is on screen, one picture of the scene that has not been drawn yet: the first
+        // frame waits only for what it shows, and the rest follow one a frame.
+        painter.textures.UploadFinished();
     }
 
     public float NextFrameDelta()

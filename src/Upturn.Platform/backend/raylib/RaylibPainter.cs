@@ -10,8 +10,11 @@ namespace Upturn.Platform;
 /// </summary>
 internal sealed unsafe class RaylibPainter : IDisposable
 {
-    /// <summary>Pixel size the font is rasterised at; large so big titles stay sharp, mipmaps cover small text.</summary>
-    public const int FontBaseSize = 96;
+    /// <summary>
+    /// Pixel size the font is rasterised at: the largest labels are 64 virtual pixels (only the countdown
+    /// digit is drawn larger, magnified), mipmaps cover small text. At 96 the atlas took twice the memory.
+    /// </summary>
+    public const int FontBaseSize = 64;
     /// <summary>Distance between the tops of two lines of text, in font sizes.</summary>
     public const float LineSpacing = 1.15f;
     /// <summary>A tiled sprite that would need more pieces than this is drawn only this far: it is a fault, not a picture.</summary>

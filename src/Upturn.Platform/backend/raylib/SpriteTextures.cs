@@ -25,6 +25,8 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     public int loadedCount => count;
 
+    public bool Has(Sprite sprite) => slotByPath.ContainsKey(sprite.path);
+
     /// <summary>Starts reading the sprite's picture in the background (scene load), so no frame reads the disk for it.</summary>
     public void Preload(Sprite sprite)
     {
@@ -56,9 +58,23 @@ internal sealed unsafe class SpriteTextures : IDisposable
         return slot;
     }
 
-    private int Load(string path)
+    /// <summary>
+    /// Makes the texture of one picture the worker has finished and no frame has drawn yet; false when
+    /// none is waiting. Called between frames: a picture the scene shows only later then neither sits in
+    /// memory as decoded pixels for as long as it is not drawn nor makes that frame wait for its upload.
+    /// </summary>
+    public bool UploadFinished()
     {
-        var picture = decoder.Take(path);
+        if (!decoder.TryTakeFinished(out var picture)) return false;
+        Add(picture);
+        return true;
+    }
+
+    private int Load(string path) => Add(decoder.Take(path));
+
+    private int Add(DecodedPicture picture)
+    {
+        string path = picture.path;
         Texture2D texture = default;
         if (picture.failed) warn($"could not load the picture {path}; its sprites are not drawn");
         else

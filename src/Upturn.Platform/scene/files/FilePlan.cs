@@ -15,4 +15,7 @@ internal sealed class FilePlan
     public readonly HashSet<SceneFileTemplate> placed = new();
     /// <summary>Templates named by ObjectTemplate fields: copied at run time.</summary>
     public readonly HashSet<SceneFileTemplate> spawned = new();
+    /// <summary>Pictures and sounds the file names: made ready with every scene that can reach the file.</summary>
+    public readonly HashSet<Sprite> sprites = new();
+    public readonly HashSet<AudioClip> clips = new();
 }

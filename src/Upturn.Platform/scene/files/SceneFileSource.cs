@@ -38,7 +38,18 @@ public sealed class SceneFileSource : ISceneSource
     /// <summary>The template files' names without ".json", in ordinal order (read from disk on each call).</summary>
     public IReadOnlyList<string> TemplateNames => ListNames("templates");
 
-    public void Populate(Scene scene, string name) => PopulateFromFile(scene, name);
+    public void Populate(Scene scene, string name)
+    {
+        var plan = PopulateFromFile(scene, name);
+        var sprites = new HashSet<Sprite>();
+        var clips = new HashSet<AudioClip>();
+        foreach (var p in Reachable(plan))
+        {
+            sprites.UnionWith(p.sprites);
+            clips.UnionWith(p.clips);
+        }
+        assets.UseForScene(sprites, clips);
+    }
 
     /// <summary>The named template, read (once) and checked; its copies are made with Scene.Instantiate.</summary>
     public ObjectTemplate GetTemplate(string name)
@@ -146,17 +157,25 @@ public sealed class SceneFileSource : ISceneSource
     {
         var result = new List<SceneFileTemplate>();
         var seen = new HashSet<SceneFileTemplate>();
+        foreach (var p in Reachable(plan))
+            foreach (var t in p.spawned)
+                if (seen.Add(t)) result.Add(t);
+        return result;
+    }
+
+    /// <summary>The plan and the plans of every template it places or copies, directly or through others (all compiled).</summary>
+    private static List<FilePlan> Reachable(FilePlan plan)
+    {
         var visited = new HashSet<FilePlan> { plan };
+        var result = new List<FilePlan>();
         var work = new Stack<FilePlan>();
         work.Push(plan);
         while (work.Count > 0)
         {
             var p = work.Pop();
+            result.Add(p);
             foreach (var t in p.spawned)
-            {
-                if (seen.Add(t)) result.Add(t);
                 if (visited.Add(t.plan!)) work.Push(t.plan!);
-            }
             foreach (var t in p.placed)
                 if (visited.Add(t.plan!)) work.Push(t.plan!);
         }

@@ -70,17 +70,23 @@ internal sealed class SceneValueCompiler
         {
             if (json.ValueKind == JsonValueKind.Null) return ConstantValuePlan.Null;
             string name = SceneJson.ReadString(json, where);
-            try { return new ConstantValuePlan(source.assets.GetSprite(name)); }
+            Sprite sprite;
+            try { sprite = source.assets.GetSprite(name); }
             catch (KeyNotFoundException) { throw where.Fail($"no sprite \"{name}\" (sprites/{name}.png does not exist)"); }
             catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException) { throw where.Fail($"sprite \"{name}\": {e.Message}", e); }
+            site.file.sprites.Add(sprite);
+            return new ConstantValuePlan(sprite);
         }
         if (type == typeof(AudioClip))
         {
             if (json.ValueKind == JsonValueKind.Null) return ConstantValuePlan.Null;
             string name = SceneJson.ReadString(json, where);
-            try { return new ConstantValuePlan(source.assets.GetClip(name)); }
+            AudioClip clip;
+            try { clip = source.assets.GetClip(name); }
             catch (KeyNotFoundException) { throw where.Fail($"no sound or music \"{name}\" (neither sounds/{name}.wav nor music/{name}.qoa or .wav exists)"); }
             catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException) { throw where.Fail($"sound \"{name}\": {e.Message}", e); }
+            site.file.clips.Add(clip);
+            return new ConstantValuePlan(clip);
         }
 
         if (type.IsArray)

@@ -63,7 +63,8 @@ public sealed class StandInWindow : IPlatformBackend
 
     public PageOpening OpenUrl(string url) => PageOpening.Opened();
     public void KeepScreenOn(bool on) { }
-    public void Dispose() { }
+    public bool disposed;
+    public void Dispose() => disposed = true;
 
     /// <summary>The pacing and smoothing the app asked the window for.</summary>
     public WindowSettings? openedWith;
