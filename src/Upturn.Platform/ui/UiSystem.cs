@@ -188,12 +188,17 @@ public sealed class UiSystem
         AppendHighlights(list);
     }
 
-    /// <summary>Frames around the hovered and the focused control, over everything else of the scene.</summary>
+    /// <summary>
+    /// The frame around the focused control while the keys are in use, else the one around the hovered
+    /// control, over everything else of the scene. Never both: with a frame on each of two buttons the
+    /// player cannot tell which one Enter presses. A pointer resting still keeps its control hovered for
+    /// the click, but its frame waits until the pointer moves and the keys' focus hides.
+    /// </summary>
     private void AppendHighlights(RenderList list)
     {
         var nav = navigation;
         if (nav is null || !nav.isRunning) return;
-        if (hovered is not null && hovered.isRunning && !(focusVisible && hovered == focused))
+        if (!focusVisible && hovered is not null && hovered.isRunning)
             AddFrame(list, hovered, nav.hoverColor.ToByte(), nav.hoverWidth, nav.frameOutset);
         if (focusVisible && focused is not null && focused.isRunning)
             AddFrame(list, focused, nav.focusColor.ToByte(), nav.focusWidth, nav.frameOutset);
