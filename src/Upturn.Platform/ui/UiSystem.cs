@@ -53,6 +53,19 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>Whether a pressable control that is running overlaps the rectangle (virtual pixels).</summary>
+    public bool AnyControlIn(float left, float top, float width, float height)
+    {
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            if (!e.isRunning || !(e is UiButton { interactable: true } || e is UiToggle { interactable: true })) continue;
+            e.GetScreenRect(out float l, out float t, out float w, out float h);
+            if (l < left + width && left < l + w && t < top + height && top < t + h) return true;
+        }
+        return false;
+    }
+
     /// <summary>How long a press by key shows the pressed look: long enough to see, short enough not to lag.</summary>
     private const int KeyPressLookFrames = 6;
 
