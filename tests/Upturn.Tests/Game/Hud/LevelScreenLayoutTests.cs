@@ -15,39 +15,56 @@ public sealed class LevelScreenLayoutTests
     /// <summary>Virtual pixels between two buttons: about a fingertip's slip on a phone's screen.</summary>
     private const float MinimumGap = 24f;
 
-    public static TheoryData<string> Screens => new() { "pause", "shop", "dead", "level complete" };
+    private static readonly string[] Levels = { "Level 1", "Level 2", "Level 3", "Level 4" };
 
-    private static GameRun Open(string screen)
+    public static TheoryData<string, string> Screens()
     {
-        var run = GameRun.OfContent().Load("Level 1");
+        var data = new TheoryData<string, string>();
+        foreach (var level in Levels)
+            foreach (var screen in new[] { "pause", "shop", "dead", "level complete" }) data.Add(level, screen);
+        return data;
+    }
+
+    public static TheoryData<string, string> ResultScreens()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var level in Levels)
+            foreach (var screen in new[] { "dead", "level complete" }) data.Add(level, screen);
+        return data;
+    }
+
+    private static GameRun Open(string level, string screen)
+    {
+        var run = GameRun.OfContent().Load(level);
         run.Frames(5);
         ScreenRoot(run, screen).gameObject.SetActive(true);
+        // As the end zone does: the ends of Level 2 and Level 3 show their Next button.
+        if (screen == "level complete" && level is "Level 2" or "Level 3") run.Single<LevelLoader2>().NextBtnToLevel3!.SetActive(true);
         run.Frames(1);
         return run;
     }
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Buttons_of_a_level_screen_keep_a_finger_s_gap_apart(string screen)
+    public void Buttons_of_a_level_screen_keep_a_finger_s_gap_apart(string level, string screen)
     {
-        using var run = Open(screen);
+        using var run = Open(level, screen);
         var buttons = Running<UiButton>(run, ScreenRoot(run, screen)).Where(b => b.interactable).ToArray();
-        Assert.True(buttons.Length >= 1, "the " + screen + " screen shows no button");
+        Assert.True(buttons.Length >= 1, $"the {screen} screen of {level} shows no button");
         for (int i = 0; i < buttons.Length; i++)
             for (int j = i + 1; j < buttons.Length; j++)
             {
                 float gap = Gap(Rect(buttons[i]), Rect(buttons[j]));
                 Assert.True(gap >= MinimumGap,
-                    $"on the {screen} screen {buttons[i].gameObject.name} and {buttons[j].gameObject.name} are {gap} px apart");
+                    $"on the {screen} screen of {level} {buttons[i].gameObject.name} and {buttons[j].gameObject.name} are {gap} px apart");
             }
     }
 
     [Theory]
-    [InlineData("dead")]
-    [InlineData("level complete")]
-    public void A_result_screen_leaves_the_run_s_readouts_in_sight(string screen)
+    [MemberData(nameof(ResultScreens))]
+    public void A_result_screen_leaves_the_run_s_readouts_in_sight(string level, string screen)
     {
-        using var run = Open(screen);
+        using var run = Open(level, screen);
         var readouts = Running<UiElement>(run, run.Object("HUD").transform)
             .Concat(Running<UiElement>(run, run.Object("ProgressBars").transform))
             .Where(e => e.gameObject.name != "Countdown")
@@ -59,7 +76,7 @@ public sealed class LevelScreenLayoutTests
         foreach (var piece in pieces)
             foreach (var readout in readouts)
                 Assert.False(Gap(Rect(piece), Rect(readout)) < 0f,
-                    $"on the {screen} screen {piece.gameObject.name} covers the readout {readout.gameObject.name}");
+                    $"on the {screen} screen of {level} {piece.gameObject.name} covers the readout {readout.gameObject.name}");
     }
 
     private static Transform ScreenRoot(GameRun run, string screen) => (screen switch
