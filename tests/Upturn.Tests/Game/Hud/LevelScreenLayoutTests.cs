@@ -5,7 +5,7 @@ using static Upturn.Tests.Support.UiLayout;
 namespace Upturn.Tests.Game.Hud;
 
 /// <summary>
-/// The screens a level opens over the run (pause, shop, dead and level-complete menus), as the level
+/// The screens a level opens over the run (pause, shop, revive, dead and level-complete menus), as the level
 /// template and each level lay them out: a finger or a mouse that lands a little off must not press
 /// the button beside the one meant, and the result screens must leave the run's readouts (best, time,
 /// deaths, stars) in sight.
@@ -15,9 +15,9 @@ public sealed class LevelScreenLayoutTests
 {
     private static readonly string[] Levels = { "Level 1", "Level 2", "Level 3", "Level 4" };
 
-    public static TheoryData<string, string> Screens() => Each("pause", "shop", "dead", "level complete");
+    public static TheoryData<string, string> Screens() => Each("pause", "shop", "revive", "dead", "level complete");
 
-    public static TheoryData<string, string> ResultScreens() => Each("dead", "level complete");
+    public static TheoryData<string, string> ResultScreens() => Each("revive", "dead", "level complete");
 
     private static TheoryData<string, string> Each(params string[] screens)
     {
@@ -72,6 +72,7 @@ public sealed class LevelScreenLayoutTests
     {
         "pause" => run.Single<PausedMenu2>().canvas!,
         "shop" => run.Single<ShopMenu2>().canvas!,
+        "revive" => run.Single<ReviveMenu2>().canvas!,
         "dead" => run.Single<DeadMenu2>().canvas!,
         _ => run.Single<LevelCompleteMenu2>().canvas!,
     }).transform;
