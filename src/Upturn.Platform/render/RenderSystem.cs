@@ -344,7 +344,7 @@ public sealed class RenderSystem
         }
         runtime.ui.AppendDraws(l);
         runtime.ads.AppendDraws(l);
-        runtime.notices.AppendDraws(l);
+        runtime.notices.AppendDraws(l, runtime.ui);
     }
 
     internal void Clear()

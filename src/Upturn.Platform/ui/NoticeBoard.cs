@@ -2,14 +2,17 @@ namespace Upturn.Platform;
 
 /// <summary>
 /// Messages for the player that do not belong to any scene (damaged saved progress, a scene that
-/// failed to load, no sound device): shown in a bar at the bottom of the screen for a few seconds,
-/// over everything else, on real time.
+/// failed to load, no sound device): shown in a bar at the bottom of the screen (or the top, to keep
+/// off the scene's controls) for a few seconds, over everything else, on real time.
 /// </summary>
 public sealed class NoticeBoard
 {
     private const float LineHeight = 28f;
+    private const float Left = 40f, Width = UiSystem.VirtualWidth - 2f * Left, Margin = 8f;
     private const int LineLength = 95;
     private readonly List<(string text, int lines, float left)> notices = new();
+    /// <summary>The stack sits at the top of the screen since a control last showed under it at the bottom.</summary>
+    private bool atTop;
 
     public IReadOnlyList<string> Current
     {
@@ -58,18 +61,42 @@ public sealed class NoticeBoard
         }
     }
 
-    internal void AppendDraws(RenderList list)
+    private static float Height(int lines) => lines * LineHeight + 20f;
+
+    /// <summary>
+    /// Draws the notices at the bottom of the screen, or at the top while a control the player may need
+    /// (a Back button, Quit) lies under the bottom place and none under the top one: a message must not
+    /// hide the way on. The stack stays where it went until its place gets covered and the other is free,
+    /// so it does not jump to and fro while panels slide.
+    /// </summary>
+    internal void AppendDraws(RenderList list, UiSystem? controls = null)
     {
-        float bottom = 712f;
+        if (notices.Count == 0)
+        {
+            atTop = false;
+            return;
+        }
+        float stack = -Margin;
+        for (int i = 0; i < notices.Count; i++) stack += Height(notices[i].lines) + Margin;
+        float bottomPlace = UiSystem.VirtualHeight - Margin - stack;
+        if (controls is not null)
+        {
+            bool topCovered = controls.AnyControlIn(Left, Margin, Width, stack);
+            bool bottomCovered = controls.AnyControlIn(Left, bottomPlace, Width, stack);
+            if (atTop ? topCovered && !bottomCovered : bottomCovered && !topCovered) atTop = !atTop;
+        }
+
+        // The newest notice lies nearest the screen's edge.
+        float edge = atTop ? Margin : UiSystem.VirtualHeight - Margin;
         for (int i = notices.Count - 1; i >= 0; i--)
         {
-            float height = notices[i].lines * LineHeight + 20f;
-            float top = bottom - height;
-            bottom = top - 8f;
+            float height = Height(notices[i].lines);
+            float top = atTop ? edge : edge - height;
+            edge = atTop ? edge + height + Margin : top - Margin;
             ref var bar = ref list.AddUi();
-            bar = new UiDraw { kind = UiDrawKind.Rect, left = 40f, top = top, width = 1200f, height = height, color = new ByteColor(12, 12, 20, 225), fill = 1f };
+            bar = new UiDraw { kind = UiDrawKind.Rect, left = Left, top = top, width = Width, height = height, color = new ByteColor(12, 12, 20, 225), fill = 1f };
             ref var label = ref list.AddUi();
-            label = new UiDraw { kind = UiDrawKind.Text, left = 60f, top = top, width = 1160f, height = height, color = new ByteColor(255, 226, 120, 255),
+            label = new UiDraw { kind = UiDrawKind.Text, left = Left + 20f, top = top, width = Width - 40f, height = height, color = new ByteColor(255, 226, 120, 255),
                 text = notices[i].text, fontSize = 22f, align = TextAlign.Center, fill = 1f };
         }
     }

@@ -53,6 +53,19 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>Whether a pressable control that is running overlaps the rectangle (virtual pixels).</summary>
+    public bool AnyControlIn(float left, float top, float width, float height)
+    {
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            if (!e.isRunning || !(e is UiButton { interactable: true } || e is UiToggle { interactable: true })) continue;
+            e.GetScreenRect(out float l, out float t, out float w, out float h);
+            if (l < left + width && left < l + w && t < top + height && top < t + h) return true;
+        }
+        return false;
+    }
+
     /// <summary>How long a press by key shows the pressed look: long enough to see, short enough not to lag.</summary>
     private const int KeyPressLookFrames = 6;
 
@@ -188,12 +201,17 @@ public sealed class UiSystem
         AppendHighlights(list);
     }
 
-    /// <summary>Frames around the hovered and the focused control, over everything else of the scene.</summary>
+    /// <summary>
+    /// The frame around the focused control while the keys are in use, else the one around the hovered
+    /// control, over everything else of the scene. Never both: with a frame on each of two buttons the
+    /// player cannot tell which one Enter presses. A pointer resting still keeps its control hovered for
+    /// the click, but its frame waits until the pointer moves and the keys' focus hides.
+    /// </summary>
     private void AppendHighlights(RenderList list)
     {
         var nav = navigation;
         if (nav is null || !nav.isRunning) return;
-        if (hovered is not null && hovered.isRunning && !(focusVisible && hovered == focused))
+        if (!focusVisible && hovered is not null && hovered.isRunning)
             AddFrame(list, hovered, nav.hoverColor.ToByte(), nav.hoverWidth, nav.frameOutset);
         if (focusVisible && focused is not null && focused.isRunning)
             AddFrame(list, focused, nav.focusColor.ToByte(), nav.focusWidth, nav.frameOutset);

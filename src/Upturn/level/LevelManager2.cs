@@ -503,7 +503,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
     private void MarkerPlacement()
     {
         var level = LevelKeys.For(lvlName ?? levelName);
-        theHighScoreImage!.transform.position = new Vec3(store.GetFloat(level.HighPlaceX), store.GetFloat(level.HighPlaceY), transform.position.z);
+        theHighScoreImage!.transform.position = PercentHighManager2.Place(store, level, transform.position.z);
     }
 
     private void CharacterPlacement()

@@ -23,6 +23,16 @@ public sealed class PercentHighManager2 : Component, ISceneValidated
 
     private LevelKeys keys = null!;
 
+    /// <summary>
+    /// Where the marker stands: the stored best place, or behind the start while the level has none
+    /// (practice stores no "no place" of its own, and the marker must not stand half in the ground at 0).
+    /// </summary>
+    public static Vec3 Place(KeyValueStore store, LevelKeys keys, float z)
+    {
+        float x = store.GetFloat(keys.HighPlaceX);
+        return new Vec3(x == 0f ? NoPlaceX : x, store.GetFloat(keys.HighPlaceY), z);
+    }
+
     public string? Validate()
     {
         if (up is null) return "up (the marker's upper piece) is not set";
@@ -50,7 +60,7 @@ public sealed class PercentHighManager2 : Component, ISceneValidated
         var store = runtime.store;
         // Practice stores nothing; the marker still stands out of sight.
         if (store.GetFloat(keys.HighPlaceX) == 0f && FindSingle<LevelManager2>()?.practicing != true) store.SetFloat(keys.HighPlaceX, NoPlaceX);
-        transform.position = new Vec3(store.GetFloat(keys.HighPlaceX), store.GetFloat(keys.HighPlaceY), transform.position.z);
+        transform.position = Place(store, keys, transform.position.z);
         sound = GetComponent<AudioSource>()!;
     }
 

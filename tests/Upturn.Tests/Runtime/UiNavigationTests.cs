@@ -161,6 +161,38 @@ public class UiNavigationTests
     }
 
     [Fact]
+    public void Keys_moving_the_focus_away_from_a_resting_pointer_leave_one_frame_on_the_screen()
+    {
+        using var s = new Setup();
+        var ui = s.rt.runtime.ui;
+        s.rt.input.Next(i => i.SetPointer(new Vec2(10, 10)));
+        s.rt.RunFrame();
+        s.rt.input.Next(i => i.SetPointer(new Vec2(800, 400)));
+        s.rt.RunFrame();
+        Assert.Equal((1, 0), Frames(s));
+
+        s.Tap(Key.Up);
+        s.Tap(Key.Up);
+        Assert.Equal("B", s.Focused);
+        Assert.Equal("D", ui.hovered?.gameObject.name);
+        Assert.Equal((0, 1), Frames(s));
+
+        // The pointer moving again takes over: its frame comes back and the focus frame goes.
+        s.rt.input.Next(i => i.SetPointer(new Vec2(810, 400)));
+        s.rt.RunFrame();
+        Assert.Equal((1, 0), Frames(s));
+    }
+
+    /// <summary>How many hover frames and focus frames (four bars each) the last frame drew.</summary>
+    private static (int hover, int focus) Frames(Setup s)
+    {
+        var list = s.rt.runtime.render.list;
+        var draws = Enumerable.Range(0, list.uiCount).Select(i => list.ui[i]).Where(d => d.kind == UiDrawKind.Rect).ToArray();
+        int Count(FloatColor c) => draws.Count(d => d.color.Equals(c.ToByte())) / 4;
+        return (Count(s.nav.hoverColor), Count(s.nav.focusColor));
+    }
+
+    [Fact]
     public void Without_a_navigation_component_keys_do_nothing_and_no_frames_are_drawn()
     {
         using var rt = new TestRuntime();

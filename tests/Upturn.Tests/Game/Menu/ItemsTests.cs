@@ -75,14 +75,16 @@ public sealed class ItemsTests
     public void Rating_opens_the_store_page_once_and_unlocks_the_cap()
     {
         using var menu = new MenuRun();
-        menu.Press($"{Panel}/Cap/RateUs");
+        menu.Press($"{Panel}/Cap/Lock/RateUs");
         Assert.Equal(new[] { "https://example.invalid/upturn" }, menu.run.backend.openedUrls);
         Assert.Equal(1, menu.store.GetInt("unlock1"));
         Assert.False(menu.Object($"{Panel}/Cap/Lock").activeSelf);
         Assert.True(menu.Control<UiButton>($"{Panel}/Cap/WearCap").interactable);
         Assert.Empty(menu.runtime.notices.Current);
 
-        menu.Press($"{Panel}/Cap/RateUs");
+        // The button went with the lock, so it cannot be pressed for nothing; the operation itself opens no second page.
+        Assert.False(menu.Control<UiButton>($"{Panel}/Cap/Lock/RateUs").isRunning);
+        menu.scene.FindSingle<StuffManager>()!.RatrUs();
         Assert.Single(menu.run.backend.openedUrls);
     }
 
@@ -91,7 +93,7 @@ public sealed class ItemsTests
     {
         using var menu = new MenuRun();
         menu.run.backend.openUrlFailure = "no browser here";
-        menu.Press($"{Panel}/Cap/RateUs");
+        menu.Press($"{Panel}/Cap/Lock/RateUs");
         Assert.Equal(1, menu.store.GetInt("unlock1"));
         Assert.Contains(menu.runtime.notices.Current, n => n.Contains("No web browser could be started"));
         Assert.Contains(menu.runtime.console.Messages, m => m.Contains("no browser here"));

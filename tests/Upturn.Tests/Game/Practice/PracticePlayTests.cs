@@ -37,6 +37,20 @@ public sealed class PracticePlayTests : IDisposable
         return store;
     }
 
+    [Fact]
+    public void Practice_of_a_level_never_played_keeps_the_best_marker_out_of_sight_through_its_respawns()
+    {
+        using var run = Play("Level 1", "level1-die-at-spike.tape", KeyValueStore.InMemory());
+        var marker = run.levelManager.theHighScoreImage!.transform;
+        run.Frames(2);
+        Assert.Equal(-20f, marker.position.x);
+        run.FramesUntil(() => !LevelManager2.playerAlive, 2400);
+        run.FramesUntil(() => LevelManager2.playerAlive, 600);
+        run.Frames(2);
+        Assert.Equal(-20f, marker.position.x);
+        Assert.Equal(0f, run.store.GetFloat("Level 1HighPlaceX"));
+    }
+
     [Theory]
     [InlineData("level1-die-at-spike.tape", 2400)]
     [InlineData("level1-finish.tape", 60 * 120)]
