@@ -10,6 +10,11 @@ public sealed class UiNavigation : Component, ISceneValidated
 {
     /// <summary>Only controls under this object take the focus; null: every control on the screen.</summary>
     public SceneObject? scope;
+    /// <summary>With no scope set, no control takes the focus or the pointer's frame (a scene whose only
+    /// controls for the keys are its panels, and whose other keys mean something else meanwhile).</summary>
+    public bool onlyInScope;
+    /// <summary>Space and pad A press the focused control as Enter does; off where they mean something else.</summary>
+    public bool pressWithSpaceAndPadA = true;
     /// <summary>The first control is focused and framed from the start, so the first key press acts.</summary>
     public bool showFocusAtStart = true;
     public FloatColor focusColor = new(1f, 0.85f, 0.25f, 1f);
@@ -23,6 +28,7 @@ public sealed class UiNavigation : Component, ISceneValidated
     private SceneObject? lastScope;
 
     private static readonly Key[] PressKeys = { Key.Enter, Key.Space, Key.GamepadA };
+    private static readonly Key[] EnterOnly = { Key.Enter };
 
     public string? Validate()
     {
@@ -66,7 +72,7 @@ public sealed class UiNavigation : Component, ISceneValidated
 
         var direction = Direction(input);
         bool tab = input.GetKeyDown(Key.Tab);
-        bool press = AnyDown(input, PressKeys);
+        bool press = AnyDown(input, pressWithSpaceAndPadA ? PressKeys : EnterOnly);
         if (!tab && !press && direction.x == 0f && direction.y == 0f) return;
 
         if (!ui.focusVisible || ui.focused is null)
@@ -93,6 +99,7 @@ public sealed class UiNavigation : Component, ISceneValidated
     private void GatherCandidates(UiSystem ui)
     {
         candidates.Clear();
+        if (scope is null && onlyInScope) return;
         var all = ui.Elements;
         for (int i = 0; i < all.Count; i++)
         {

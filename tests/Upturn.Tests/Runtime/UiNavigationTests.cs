@@ -183,6 +183,41 @@ public class UiNavigationTests
         Assert.Equal((1, 0), Frames(s));
     }
 
+    [Theory]
+    [InlineData("Space", false)]
+    [InlineData("GamepadA", false)]
+    [InlineData("Enter", true)]
+    public void Without_Space_and_pad_A_only_Enter_presses(string key, bool presses)
+    {
+        using var s = new Setup();
+        s.nav.pressWithSpaceAndPadA = false;
+        s.Tap(Key.Down);
+        Assert.Equal("C", s.Focused);
+        s.Tap(Enum.Parse<Key>(key));
+        Assert.Equal(presses ? new[] { "C" } : Array.Empty<string>(), s.log.calls);
+    }
+
+    [Fact]
+    public void Only_in_scope_with_no_scope_set_nothing_takes_the_focus_or_the_pointer_s_frame()
+    {
+        using var s = new Setup();
+        s.nav.onlyInScope = true;
+        s.rt.input.Next(i => i.SetPointer(new Vec2(10, 10)));
+        s.rt.RunFrame();
+        s.rt.input.Next(i => i.SetPointer(new Vec2(800, 400)));
+        s.rt.RunFrame();
+        s.Tap(Key.Down);
+        s.Tap(Key.Enter);
+        Assert.Null(s.rt.runtime.ui.hovered);
+        Assert.Null(s.Focused);
+        Assert.Empty(s.log.calls);
+        Assert.Equal((0, 0), Frames(s));
+
+        s.nav.scope = s.rt.scene.FindObject("Box");
+        s.rt.RunFrame();
+        Assert.Equal("T", s.Focused);
+    }
+
     /// <summary>How many hover frames and focus frames (four bars each) the last frame drew.</summary>
     private static (int hover, int focus) Frames(Setup s)
     {
