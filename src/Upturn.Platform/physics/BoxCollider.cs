@@ -25,8 +25,11 @@ public sealed class BoxCollider : Collider, ISceneValidated
 
     public override void GetBounds(out Vec2 min, out Vec2 max)
     {
-        var s = transform.lossyScale;
-        var c = worldCenter;
+        // The moved scenery's bounds are read every step: the transform once, not once per value.
+        var t = transform;
+        var s = t.lossyScale;
+        var p = t.position;
+        var c = new Vec2(p.x + offsetValue.x * s.x, p.y + offsetValue.y * s.y);
         float hx = MathF.Abs(size.x * s.x) * 0.5f, hy = MathF.Abs(size.y * s.y) * 0.5f;
         min = new Vec2(c.x - hx, c.y - hy);
         max = new Vec2(c.x + hx, c.y + hy);

@@ -37,6 +37,8 @@ internal sealed class LooseColumns
     /// <summary>Files a loose entry by its current bounds.</summary>
     public void File(StaticEntry e)
     {
+        // A stamp left from before it was filed could equal a later query's.
+        e.queryStamp = 0;
         if (!ColumnRange(e.min, e.max, out int c0, out int c1))
         {
             e.filed = false;
@@ -90,7 +92,13 @@ internal sealed class LooseColumns
     public bool Query(Vec2 min, Vec2 max, List<StaticEntry> into)
     {
         if (!ColumnRange(min, max, out int c0, out int c1)) return false;
-        if (++stamp == int.MaxValue) stamp = 1;
+        if (++stamp == int.MaxValue)
+        {
+            // Every loose entry is filed here, and filing clears a stamp, so none keeps one that could match a new one.
+            foreach (var list in columns.Values) foreach (var e in list) e.queryStamp = 0;
+            foreach (var e in unfiled) e.queryStamp = 0;
+            stamp = 1;
+        }
         lastLookCount = 0;
         int first = into.Count;
         for (int c = c0; c <= c1; c++)

@@ -221,29 +221,26 @@ public sealed partial class PhysicsWorld
     private void CarryOnMovedScenery()
     {
         var moves = statics.moves;
-        if (moves.Count == 0) return;
         // Most moved scenery is far from every body (lifts along the whole level): one box around all
-        // the bodies that can be carried turns those away without looking at each body again.
-        bool reachKnown = false;
-        Vec2 reachMin = default, reachMax = default;
-        for (int i = 0; i < moves.Count; i++)
+        // the bodies that can be carried turns those away, from what the move itself says, before
+        // anything else of theirs is looked at.
+        if (moves.Count > 0 && CarriedBodiesBox(out var reachMin, out var reachMax))
         {
-            var m = moves[i];
-            var e = m.entry;
-            if (e.removed || e.collider.isZone || !IsLive(e.collider)) continue;
-            var delta = ShapeTests.Centre(m.newMin, m.newMax) - ShapeTests.Centre(m.oldMin, m.oldMax);
-            if (MathF.Abs(delta.x) > MaxCarryPerStep || MathF.Abs(delta.y) > MaxCarryPerStep) continue;
-            if (delta.x == 0f && delta.y == 0f) continue;
-            if (!reachKnown)
+            for (int i = 0; i < moves.Count; i++)
             {
-                reachKnown = true;
-                if (!CarriedBodiesBox(out reachMin, out reachMax)) break;
+                var m = moves[i];
+                if (!ShapeTests.BoundsTouch(
+                        new Vec2(MathF.Min(m.oldMin.x, m.newMin.x) - NearMovedScenery, MathF.Min(m.oldMin.y, m.newMin.y) - NearMovedScenery),
+                        new Vec2(MathF.Max(m.oldMax.x, m.newMax.x) + NearMovedScenery, MathF.Max(m.oldMax.y, m.newMax.y) + NearMovedScenery), reachMin, reachMax)) continue;
+                var e = m.entry;
+                if (e.removed || e.collider.isZone || !IsLive(e.collider)) continue;
+                var delta = ShapeTests.Centre(m.newMin, m.newMax) - ShapeTests.Centre(m.oldMin, m.oldMax);
+                if (MathF.Abs(delta.x) > MaxCarryPerStep || MathF.Abs(delta.y) > MaxCarryPerStep) continue;
+                if (delta.x == 0f && delta.y == 0f) continue;
+                // A body carried or pushed here stands elsewhere for the moves after this one.
+                if (CarryAndPush(e.collider.transform, null, m.oldMin, m.oldMax, m.newMin, m.newMax, delta) &&
+                    !CarriedBodiesBox(out reachMin, out reachMax)) break;
             }
-            if (!ShapeTests.BoundsTouch(
-                    new Vec2(MathF.Min(m.oldMin.x, m.newMin.x) - NearMovedScenery, MathF.Min(m.oldMin.y, m.newMin.y) - NearMovedScenery),
-                    new Vec2(MathF.Max(m.oldMax.x, m.newMax.x) + NearMovedScenery, MathF.Max(m.oldMax.y, m.newMax.y) + NearMovedScenery), reachMin, reachMax)) continue;
-            // A body carried or pushed here stands elsewhere for the moves after this one.
-            if (CarryAndPush(e.collider.transform, null, m.oldMin, m.oldMax, m.newMin, m.newMax, delta)) reachKnown = false;
         }
         moves.Clear();
     }

@@ -126,9 +126,17 @@ public sealed partial class PhysicsWorld
 
     private void MarkStaticsUnder(Transform t)
     {
-        var components = t.gameObject.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i].asCollider is { physicsRole: ColliderRole.Static } c) statics.MarkDirty(c);
+        var obj = t.gameObject;
+        if (obj.colliderCount == 1)
+        {
+            if (obj.firstCollider is { physicsRole: ColliderRole.Static } only) statics.MarkDirty(only);
+        }
+        else if (obj.colliderCount > 1)
+        {
+            var components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i].asCollider is { physicsRole: ColliderRole.Static } c) statics.MarkDirty(c);
+        }
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) MarkStaticsUnder(children[i]);
     }

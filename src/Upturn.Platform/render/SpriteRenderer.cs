@@ -46,20 +46,23 @@ public sealed class SpriteRenderer : Visual
     }
 
     /// <summary>World size before flips: the authored size or the sprite's, times world scale.</summary>
-    public Vec2 WorldSize()
+    public Vec2 WorldSize() => WorldSize(transform.lossyScale);
+
+    private Vec2 WorldSize(Vec3 s)
     {
-        var s = transform.lossyScale;
         var local = sizeValue.x != 0f || sizeValue.y != 0f ? sizeValue : (shownSprite?.worldSize ?? Vec2.zero);
         return new Vec2(local.x * s.x * animScale.x, local.y * s.y * animScale.y);
     }
 
     public void GetBounds(out Vec2 min, out Vec2 max)
     {
-        var p = transform.position;
-        var ws = WorldSize();
+        // Every watched sprite's bounds are read every frame: the transform once, not once per value.
+        var t = transform;
+        var p = t.position;
+        var ws = WorldSize(t.lossyScale);
         float hx = MathF.Abs(ws.x) * 0.5f, hy = MathF.Abs(ws.y) * 0.5f;
         // Rotated sprites may reach further; the diagonal keeps the test conservative.
-        if (transform.rotation != 0f) { float r = MathF.Sqrt(hx * hx + hy * hy); hx = hy = r; }
+        if (t.rotation != 0f) { float r = MathF.Sqrt(hx * hx + hy * hy); hx = hy = r; }
         min = new Vec2(p.x + animOffset.x - hx, p.y + animOffset.y - hy);
         max = new Vec2(p.x + animOffset.x + hx, p.y + animOffset.y + hy);
     }

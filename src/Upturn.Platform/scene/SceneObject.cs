@@ -47,6 +47,13 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>
+    /// Colliders ever added and the first of them: the physics looks at the colliders of everything that
+    /// moved, every step, and most moving objects have one, so it need not look through the others.
+    /// </summary>
+    internal int colliderCount;
+    internal Collider? firstCollider;
+
     public bool activeSelf => isActiveSelf;
 
     /// <summary>
@@ -95,6 +102,7 @@ public sealed class SceneObject
         if (c.gameObject is not null) throw new InvalidOperationException("A component belongs to one object.");
         c.gameObject = this;
         components.Add(c);
+        if (c.asCollider is { } collider && colliderCount++ == 0) firstCollider = collider;
         scene.Register(c);
         return c;
     }

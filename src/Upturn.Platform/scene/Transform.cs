@@ -92,9 +92,9 @@ public sealed class Transform
         for (int i = 0; i < children.Count; i++) children[i].WorldPoseStale();
     }
 
+    /// <summary>Works the pose out again; asked only while it is stale, so a fresh pose costs its askers a flag.</summary>
     private void UpdateWorld()
     {
-        if (!worldStale) return;
         var p = parent;
         if (p is null)
         {
@@ -104,7 +104,7 @@ public sealed class Transform
         }
         else
         {
-            p.UpdateWorld();
+            if (p.worldStale) p.UpdateWorld();
             worldScale = Vec3.Scale(p.worldScale, localScaleValue);
             worldRotation = p.worldRotation + localRotationValue;
             worldPosition = p.TransformPoint(localPositionValue);
@@ -117,7 +117,7 @@ public sealed class Transform
     {
         get
         {
-            UpdateWorld();
+            if (worldStale) UpdateWorld();
             return worldPosition;
         }
         set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
@@ -128,7 +128,7 @@ public sealed class Transform
     {
         get
         {
-            UpdateWorld();
+            if (worldStale) UpdateWorld();
             return worldRotation;
         }
         set => localRotation = parent is null ? value : value - parent.rotation;
@@ -139,14 +139,14 @@ public sealed class Transform
     {
         get
         {
-            UpdateWorld();
+            if (worldStale) UpdateWorld();
             return worldScale;
         }
     }
 
     public Vec3 TransformPoint(Vec3 local)
     {
-        UpdateWorld();
+        if (worldStale) UpdateWorld();
         var s = worldScale;
         float px = local.x * s.x, py = local.y * s.y;
         float rot = worldRotation;

@@ -33,6 +33,26 @@ public sealed class MovedSceneryCostTests
     }
 
     [Fact]
+    public void Every_collider_of_a_moved_object_moves_with_it()
+    {
+        // Moved objects with one collider are looked at through it alone; one with two must not lose the second.
+        using var f = new PhysicsFixture();
+        f.TileFloor(-20f, 200, top: -10f);
+        var lower = f.Box(0f, 0f, 4f, 0.5f, "gate");
+        var upper = lower.gameObject.AddComponent<BoxCollider>();
+        upper.size = new Vec2(4f, 0.5f);
+        upper.offset = new Vec2(0f, 3f);
+        f.Step(2);
+
+        lower.transform.localPosition = new Vec3(50f, 0f, 0f);
+        f.Step();
+
+        Assert.Equal(2, f.physics.lastMoveLookCount);
+        Assert.True(f.physics.OverlapCircle(new Vec2(50f, 3f), 0.1f, ~0), "the second collider stands where its object went");
+        Assert.False(f.physics.OverlapCircle(new Vec2(0f, 3f), 0.1f, ~0));
+    }
+
+    [Fact]
     public void A_query_looks_at_the_moved_scenery_near_it_not_at_all_that_moves()
     {
         // Lifts all along a long level move every step; a probe at the character's feet must find the

@@ -11,7 +11,9 @@ internal sealed class Utf8TextCache
 {
     public const int MaxEntries = 1024;
 
-    private readonly Dictionary<string, byte[][]> entries = new(StringComparer.Ordinal);
+    // Room for every entry from the start: growing the table mid-level allocated a burst every time
+    // the clock and the progress readout had shown another few dozen values.
+    private readonly Dictionary<string, byte[][]> entries = new(MaxEntries, StringComparer.Ordinal);
 
     public int count => entries.Count;
 
