@@ -153,7 +153,7 @@ public class KeyValueStoreSaveFailureTests
     }
 
     [Fact]
-    public void AWriteThatFailsWhileAFlushWaitsGetsItsRetryBeforeTheFlushReturns()
+    public async Task AWriteThatFailsWhileAFlushWaitsGetsItsRetryBeforeTheFlushReturns()
     {
         // At exit the flush is the last chance: a save that was already running and then failed must
         // not take the session's progress with it.
@@ -177,7 +177,7 @@ public class KeyValueStoreSaveFailureTests
         var flush = Task.Run(store.Dispose);
         Thread.Sleep(20);
         releaseWrite.Set();
-        Assert.True(flush.Wait(TimeSpan.FromSeconds(10)));
+        await flush.WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.Equal(2, attempts);
         Assert.Equal(new[] { StoredEntry.OfInt("a", 1) }, temp.ReadSavedEntries());

@@ -16,7 +16,7 @@ public sealed class SettingsAndResetTests
         Assert.False(menu.Control<UiToggle>(Panel + "/ReduceShaking").isOn);
         Assert.Equal("icon_sound_on", menu.Control<UiImage>(Panel + "/Sound/Icon").sprite!.name);
         Assert.False(menu.Object(Panel + "/SoundMuted").activeSelf);
-        Assert.Empty(menu.store.Snapshot().Where(e => e.Key != "Total Stars"));
+        Assert.All(menu.store.Snapshot(), e => Assert.Equal("Total Stars", e.Key));
     }
 
     [Theory]
