@@ -23,6 +23,8 @@ internal sealed unsafe class RaylibPainter : IDisposable
     private Vector2[] linePoints = new Vector2[64];
     private bool warnedCameraSize, warnedTiles;
     private float viewLeft, viewRight, viewTop, viewBottom;
+    /// <summary>Screen pixels a world unit, and a virtual-screen pixel, in this frame.</summary>
+    private float worldZoom, uiZoom;
 
     /// <param name="raster">The font drawn on the CPU (see FontRaster); null when the file could not be read as a font.</param>
     public RaylibPainter(string fontPath, FontRaster? raster, Action<string> warn)
@@ -44,6 +46,8 @@ internal sealed unsafe class RaylibPainter : IDisposable
 
     public void Draw(RenderList list, int targetWidth, int targetHeight)
     {
+        // Nothing is batched between frames, so textures may change their filter here.
+        textures.SettleSampling();
         var box = Letterbox.Fit(targetWidth, targetHeight);
         var background = ToColor(list.background.ToByte());
         // A window of the virtual screen's shape has no bars: the clear paints the background, and the
@@ -56,6 +60,7 @@ internal sealed unsafe class RaylibPainter : IDisposable
         if (bars) Raylib.DrawRectangle(box.x, box.y, box.width, box.height, background);
         if (list.hasCamera) DrawWorld(list, box);
         var ui = new Camera2D { Offset = new Vector2(box.x, box.y), Target = Vector2.Zero, Rotation = 0f, Zoom = box.scale };
+        uiZoom = box.scale;
         Raylib.BeginMode2D(ui);
         DrawUi(list);
         Raylib.EndMode2D();
@@ -79,6 +84,7 @@ internal sealed unsafe class RaylibPainter : IDisposable
             Rotation = 0f,
             Zoom = box.height / (2f * list.cameraSize),
         };
+        worldZoom = camera.Zoom;
         // The world rectangle in view (y down), for drawing only the pieces of long strips that show.
         float halfHeight = list.cameraSize, halfWidth = list.cameraSize * box.width / box.height;
         viewLeft = list.cameraCenter.x - halfWidth;
@@ -108,6 +114,9 @@ internal sealed unsafe class RaylibPainter : IDisposable
         float rotation = -d.rotation;
         var tint = ToColor(d.tint);
         float flipX = d.size.x < 0f ? -1f : 1f, flipY = d.size.y < 0f ? -1f : 1f;
+        // A tiled sprite repeats the picture at its own world size; a plain one stretches it over its size.
+        float unitsWide = d.tiled ? d.sprite.worldSize.x : w, unitsHigh = d.tiled ? d.sprite.worldSize.y : h;
+        textures.Sample(d.sprite, TexelsPerPixel(texture, unitsWide * worldZoom, unitsHigh * worldZoom));
         if (!d.tiled)
         {
             // Pieces of a turned sprite would not meet exactly at their seams; those are drawn whole.
@@ -244,6 +253,7 @@ internal sealed unsafe class RaylibPainter : IDisposable
     {
         if (d.sprite is null || !(d.fill > 0f) || d.color.a == 0 || !textures.TryGet(d.sprite, out var texture, out var pieces)) return;
         float fill = MathF.Min(d.fill, 1f);
+        textures.Sample(d.sprite, TexelsPerPixel(texture, d.width * uiZoom, d.height * uiZoom));
         if (pieces is not null && fill == 1f && d.rotation == 0f)
         {
             DrawPieces(texture, pieces, d.left, d.top, d.width, d.height, false, false, ToColor(d.color));
@@ -291,6 +301,9 @@ internal sealed unsafe class RaylibPainter : IDisposable
             }
         }
     }
+
+    private static float TexelsPerPixel(Texture2D texture, float pixelsWide, float pixelsHigh) =>
+        MathF.Max(texture.Width / pixelsWide, texture.Height / pixelsHigh);
 
     private static Color ToColor(ByteColor c) => new(c.r, c.g, c.b, c.a);
 
