@@ -19,6 +19,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private Texture2D[] textures = new Texture2D[64];
     private TexelRect[]?[] coverage = new TexelRect[64][];
     private TextureSampling[] sampling = new TextureSampling[64];
+    private int[] opaqueFromRow = new int[64];
     private string[] paths = new string[64];
     private int count;
 
@@ -43,6 +44,9 @@ internal sealed unsafe class SpriteTextures : IDisposable
     }
 
     public bool TryGet(Sprite sprite, out Texture2D texture) => TryGet(sprite, out texture, out _);
+
+    /// <summary>The sprite's texture (found by TryGet): the first texel row from which it is fully opaque to its bottom; its height or more when it is not.</summary>
+    public int OpaqueFromRow(Sprite sprite) => opaqueFromRow[sprite.textureSlot];
 
     private int Find(Sprite sprite)
     {
@@ -79,11 +83,13 @@ internal sealed unsafe class SpriteTextures : IDisposable
             Array.Resize(ref textures, count * 2);
             Array.Resize(ref coverage, count * 2);
             Array.Resize(ref sampling, count * 2);
+            Array.Resize(ref opaqueFromRow, count * 2);
             Array.Resize(ref paths, count * 2);
         }
         textures[count] = texture;
         coverage[count] = texture.Id != 0 ? picture.coverage : null;
         sampling[count] = default;
+        opaqueFromRow[count] = texture.Id != 0 ? picture.opaqueFromRow : int.MaxValue;
         paths[count] = path;
         slotByPath[path] = count;
         return count++;
