@@ -24,7 +24,7 @@ public sealed class OpaqueCoversTests
         // A row of small covers: the rest of the quad in a piece between each two.
         new object[] { 0, Enumerable.Range(0, 12).Select(i => (9, 0.5f + i * 0.8f, 1f, 0.8f + i * 0.8f, 2f)).ToArray() },
         // A scatter of small covers: more pieces than are cut, so the quad is drawn whole.
-        new object[] { 0, Enumerable.Range(0, 25).Select(i => (9, 0.5f + i % 5 * 2f, 0.5f + i / 5 * 1.1f, 1f + i % 5 * 2f, 1f + i / 5 * 1.1f)).ToArray() },
+        new object[] { 0, Enumerable.Range(0, 70).Select(i => (9, 0.2f + i % 10, 0.2f + i / 10 * 0.8f, 0.7f + i % 10, 0.6f + i / 10 * 0.8f)).ToArray() },
     };
 
     [Theory]
@@ -47,7 +47,7 @@ public sealed class OpaqueCoversTests
                 // Drawn whole is always right; cut, what shows is exactly what no later cover hides.
                 if (!whole) Assert.True(hidden == (inPieces == 0), $"({x}, {y}): hidden {hidden}, in a piece {inPieces == 1}");
             }
-        if (list.Length == 25) Assert.True(whole);
+        if (list.Length == 70) Assert.True(whole);
     }
 
     [Fact]

@@ -63,7 +63,7 @@ internal sealed class OpaqueCovers
             {
                 var p = work[i];
                 if (cover.left >= p.right || cover.right <= p.left || cover.top >= p.bottom || cover.bottom <= p.top) continue;
-                if (n + 3 > MaxPieces)
+                if (n + 4 > MaxPieces)
                 {
                     pieces[0] = quad;
                     return 1;
