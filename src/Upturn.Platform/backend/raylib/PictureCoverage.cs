@@ -75,4 +75,19 @@ internal static class PictureCoverage
         if (covered >= MaxCoveredShare * width * height) return null;
         return pieces.ToArray();
     }
+
+    /// <summary>The first row from which every texel down to the bottom is fully opaque (0: all of it), or the height when the last row is not.</summary>
+    public static int OpaqueFromRow(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4) return Math.Max(0, height);
+        int row = height;
+        while (row > 0)
+        {
+            var line = rgba.Slice((row - 1) * width * 4, width * 4);
+            for (int x = 3; x < line.Length; x += 4)
+                if (line[x] != 255) return row;
+            row--;
+        }
+        return 0;
+    }
 }

@@ -127,8 +127,14 @@ internal sealed unsafe class PictureDecoder : IDisposable
                 job.failed = true;
                 return;
             }
+            job.opaqueFromRow = image.Height;
             if (image.Format == PixelFormat.UncompressedR8G8B8A8)
-                job.coverage = PictureCoverage.Of(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
+            {
+                var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+                job.coverage = PictureCoverage.Of(rgba, image.Width, image.Height);
+                job.opaqueFromRow = PictureCoverage.OpaqueFromRow(rgba, image.Width, image.Height);
+            }
+            else if (image.Format == PixelFormat.UncompressedR8G8B8) job.opaqueFromRow = 0;
             // Mipmaps keep sprites smooth when a small window shrinks them; made here, on the CPU, they
             // cost the frame thread nothing but the upload.
             Raylib.ImageMipmaps(&image);

@@ -26,6 +26,12 @@ internal sealed unsafe class RaylibPainter : IDisposable
     private Vector2[] linePoints = new Vector2[64];
     private bool warnedCameraSize, warnedTiles;
     private float viewLeft, viewRight, viewTop, viewBottom;
+    /// <summary>Screen pixels a world unit, and a virtual-screen pixel, in this frame.</summary>
+    private float worldZoom, uiZoom;
+    private readonly OpaqueCovers covers = new();
+    private readonly OpaqueCovers.Rect[] cutPieces = new OpaqueCovers.Rect[OpaqueCovers.MaxPieces];
+    /// <summary>The place in the render list of the world sprite being drawn; -1 outside the world (the UI is never cut).</summary>
+    private int drawing = -1;
 
     /// <param name="raster">The font drawn on the CPU (see FontRaster); null when the file could not be read as a font.</param>
     public RaylibPainter(string fontPath, FontRaster? raster, Action<string> warn)
@@ -47,6 +53,8 @@ internal sealed unsafe class RaylibPainter : IDisposable
 
     public void Draw(RenderList list, int targetWidth, int targetHeight)
     {
+        // Nothing is batched between frames, so textures may change their filter here.
+        textures.SettleSampling();
         var box = Letterbox.Fit(targetWidth, targetHeight);
         var background = ToColor(list.background.ToByte());
         // A window of the virtual screen's shape has no bars: the clear paints the background, and the
@@ -59,6 +67,7 @@ internal sealed unsafe class RaylibPainter : IDisposable
         if (bars) Raylib.DrawRectangle(box.x, box.y, box.width, box.height, background);
         if (list.hasCamera) DrawWorld(list, box);
         var ui = new Camera2D { Offset = new Vector2(box.x, box.y), Target = Vector2.Zero, Rotation = 0f, Zoom = box.scale };
+        uiZoom = box.scale;
         Raylib.BeginMode2D(ui);
         DrawUi(list);
         Raylib.EndMode2D();
@@ -82,12 +91,15 @@ internal sealed unsafe class RaylibPainter : IDisposable
             Rotation = 0f,
             Zoom = box.height / (2f * list.cameraSize),
         };
+        worldZoom = camera.Zoom;
         // The world rectangle in view (y down), for drawing only the pieces of long strips that show.
         float halfHeight = list.cameraSize, halfWidth = list.cameraSize * box.width / box.height;
         viewLeft = list.cameraCenter.x - halfWidth;
         viewRight = list.cameraCenter.x + halfWidth;
         viewTop = -list.cameraCenter.y - halfHeight;
         viewBottom = -list.cameraCenter.y + halfHeight;
+        covers.Clear();
+        for (int i = 0; i < list.spriteCount; i++) AddCover(i, ref list.sprites[i]);
         Raylib.BeginMode2D(camera);
         // Sprites and lines are each in order; merged, a line goes before the first sprite of a higher order.
         int line = 0;
@@ -95,10 +107,62 @@ internal sealed unsafe class RaylibPainter : IDisposable
         {
             int order = list.sprites[i].order;
             while (line < list.lineCount && list.lines[line].order < order) DrawLine(list, ref list.lines[line++]);
+            drawing = i;
             DrawSprite(ref list.sprites[i]);
         }
+        drawing = -1;
         while (line < list.lineCount) DrawLine(list, ref list.lines[line++]);
         Raylib.EndMode2D();
+    }
+
+    /// <summary>
+    /// Files what an upright tiled sprite paints opaque: all of it when its picture is opaque (blocks),
+    /// the rows from where it turns opaque to its foot when it is one tile high (a backdrop layer).
+    /// A pixel in from every edge, and the filter's reach in from the rows' top, so nothing a cover
+    /// hides shows through its own soft or seamed edges.
+    /// </summary>
+    private void AddCover(int index, ref SpriteDraw d)
+    {
+        if (d.sprite is null || !d.tiled || d.rotation != 0f || d.tint.a != 255 || !textures.TryGet(d.sprite, out var texture)) return;
+        float w = MathF.Abs(d.size.x), h = MathF.Abs(d.size.y);
+        var tile = d.sprite.worldSize;
+        if (!(w > 0f) || !(h > 0f) || !(tile.x > 0f) || !(tile.y > 0f) || texture.Height <= 0) return;
+        // A strip that shows more tiles than are drawn (a fault, warned about) covers less than its rectangle.
+        if ((viewRight - viewLeft) / tile.x * ((viewBottom - viewTop) / tile.y) > MaxTiles / 4) return;
+        int opaqueFrom = textures.OpaqueFromRow(d.sprite);
+        float left = d.center.x - w * 0.5f, top = -d.center.y - h * 0.5f;
+        float pixel = 1f / worldZoom, coverTop;
+        if (opaqueFrom == 0) coverTop = top + pixel;
+        else if (opaqueFrom < texture.Height && h <= tile.y && d.size.y > 0f)
+            coverTop = top + (opaqueFrom + PictureCoverage.Margin) * tile.y / texture.Height;
+        else return;
+        covers.Add(index, MathF.Max(left + pixel, viewLeft), MathF.Max(coverTop, viewTop),
+            MathF.Min(left + w - pixel, viewRight), MathF.Min(top + h - pixel, viewBottom));
+    }
+
+    /// <summary>An upright quad of the world sprite being drawn, less what opaque sprites after it hide.</summary>
+    private void DrawUncovered(Texture2D texture, Rectangle source, Rectangle dest, Color tint)
+    {
+        if (drawing < 0 || covers.coverCount == 0 || source.Width <= 0f || source.Height <= 0f)
+        {
+            Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
+            return;
+        }
+        var quad = new OpaqueCovers.Rect(dest.X, dest.Y, dest.X + dest.Width, dest.Y + dest.Height);
+        int n = covers.Cut(drawing, quad, cutPieces);
+        float u = source.Width / dest.Width, v = source.Height / dest.Height;
+        for (int i = 0; i < n; i++)
+        {
+            var p = cutPieces[i];
+            if (p == quad)
+            {
+                Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
+                continue;
+            }
+            // The same texels land on the same pixels: the piece's source is its share of the quad's.
+            var pieceSource = new Rectangle(source.X + (p.left - dest.X) * u, source.Y + (p.top - dest.Y) * v, (p.right - p.left) * u, (p.bottom - p.top) * v);
+            Raylib.DrawTexturePro(texture, pieceSource, new Rectangle(p.left, p.top, p.right - p.left, p.bottom - p.top), Vector2.Zero, 0f, tint);
+        }
     }
 
     private void DrawSprite(ref SpriteDraw d)
@@ -111,6 +175,9 @@ internal sealed unsafe class RaylibPainter : IDisposable
         float rotation = -d.rotation;
         var tint = ToColor(d.tint);
         float flipX = d.size.x < 0f ? -1f : 1f, flipY = d.size.y < 0f ? -1f : 1f;
+        // A tiled sprite repeats the picture at its own world size; a plain one stretches it over its size.
+        float unitsWide = d.tiled ? d.sprite.worldSize.x : w, unitsHigh = d.tiled ? d.sprite.worldSize.y : h;
+        textures.Sample(d.sprite, TexelsPerPixel(texture, unitsWide * worldZoom, unitsHigh * worldZoom));
         if (!d.tiled)
         {
             // Pieces of a turned sprite would not meet exactly at their seams; those are drawn whole.
@@ -162,7 +229,7 @@ internal sealed unsafe class RaylibPainter : IDisposable
                     continue;
                 }
                 var source = new Rectangle(0f, 0f, texture.Width * (pieceW / tile.x) * flipX, texture.Height * (pieceH / tile.y) * flipY);
-                Raylib.DrawTexturePro(texture, source, new Rectangle(left0 + left, top0 + top, pieceW, pieceH), Vector2.Zero, 0f, tint);
+                DrawUncovered(texture, source, new Rectangle(left0 + left, top0 + top, pieceW, pieceH), tint);
             }
         }
     }
@@ -171,7 +238,7 @@ internal sealed unsafe class RaylibPainter : IDisposable
     /// Draws only the parts of the picture that hold visible texels, each where it falls in the whole
     /// picture's rectangle (mirrored when flipped), so the result is the whole picture's pixels.
     /// </summary>
-    private static void DrawPieces(Texture2D texture, TexelRect[] pieces, float left, float top, float w, float h, bool flipX, bool flipY, Color tint)
+    private void DrawPieces(Texture2D texture, TexelRect[] pieces, float left, float top, float w, float h, bool flipX, bool flipY, Color tint)
     {
         float sx = w / texture.Width, sy = h / texture.Height;
         for (int i = 0; i < pieces.Length; i++)
@@ -181,7 +248,7 @@ internal sealed unsafe class RaylibPainter : IDisposable
             float y0 = flipY ? texture.Height - (p.y + p.height) : p.y;
             var source = new Rectangle(p.x, p.y, flipX ? -p.width : p.width, flipY ? -p.height : p.height);
             var dest = new Rectangle(left + x0 * sx, top + y0 * sy, p.width * sx, p.height * sy);
-            Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
+            DrawUncovered(texture, source, dest, tint);
         }
     }
 
@@ -247,6 +314,7 @@ internal sealed unsafe class RaylibPainter : IDisposable
     {
         if (d.sprite is null || !(d.fill > 0f) || d.color.a == 0 || !textures.TryGet(d.sprite, out var texture, out var pieces)) return;
         float fill = MathF.Min(d.fill, 1f);
+        textures.Sample(d.sprite, TexelsPerPixel(texture, d.width * uiZoom, d.height * uiZoom));
         if (pieces is not null && fill == 1f && d.rotation == 0f)
         {
             DrawPieces(texture, pieces, d.left, d.top, d.width, d.height, false, false, ToColor(d.color));
@@ -294,6 +362,9 @@ internal sealed unsafe class RaylibPainter : IDisposable
             }
         }
     }
+
+    private static float TexelsPerPixel(Texture2D texture, float pixelsWide, float pixelsHigh) =>
+        MathF.Max(texture.Width / pixelsWide, texture.Height / pixelsHigh);
 
     private static Color ToColor(ByteColor c) => new(c.r, c.g, c.b, c.a);
 

@@ -18,6 +18,8 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private readonly HashSet<string> requested = new(StringComparer.Ordinal);
     private Texture2D[] textures = new Texture2D[64];
     private TexelRect[]?[] coverage = new TexelRect[64][];
+    private TextureSampling[] sampling = new TextureSampling[64];
+    private int[] opaqueFromRow = new int[64];
     private string[] paths = new string[64];
     private int count;
 
@@ -44,6 +46,9 @@ internal sealed unsafe class SpriteTextures : IDisposable
     }
 
     public bool TryGet(Sprite sprite, out Texture2D texture) => TryGet(sprite, out texture, out _);
+
+    /// <summary>The sprite's texture (found by TryGet): the first texel row from which it is fully opaque to its bottom; its height or more when it is not.</summary>
+    public int OpaqueFromRow(Sprite sprite) => opaqueFromRow[sprite.textureSlot];
 
     private int Find(Sprite sprite)
     {
@@ -93,14 +98,41 @@ internal sealed unsafe class SpriteTextures : IDisposable
         {
             Array.Resize(ref textures, count * 2);
             Array.Resize(ref coverage, count * 2);
+            Array.Resize(ref sampling, count * 2);
+            Array.Resize(ref opaqueFromRow, count * 2);
             Array.Resize(ref paths, count * 2);
         }
         textures[count] = texture;
         coverage[count] = texture.Id != 0 ? picture.coverage : null;
+        sampling[count] = default;
+        opaqueFromRow[count] = texture.Id != 0 ? picture.opaqueFromRow : int.MaxValue;
         paths[count] = path;
         slotByPath[path] = count;
         return count++;
     }
+
+    /// <summary>Before drawing the sprite's texture (found by TryGet) at this many texels a pixel.</summary>
+    public void Sample(Sprite sprite, float texelsPerPixel)
+    {
+        int slot = sprite.textureSlot;
+        if (!sampling[slot].Draw(texelsPerPixel)) return;
+        // Quads of this texture already batched must be drawn under the filter they were made for.
+        Rlgl.DrawRenderBatchActive();
+        SetMipmapped(textures[slot], true);
+    }
+
+    /// <summary>Between frames, with nothing batched: see TextureSampling.</summary>
+    public void SettleSampling()
+    {
+        for (int i = 0; i < count; i++)
+            if (sampling[i].Settle()) SetMipmapped(textures[i], false);
+    }
+
+    private const int GlTextureMinFilter = 0x2801, GlLinear = 0x2601, GlLinearMipmapLinear = 0x2703;
+
+    // Only the shrinking filter changes: enlarging is bilinear either way.
+    private static void SetMipmapped(Texture2D texture, bool mipmapped) =>
+        Rlgl.TextureParameters(texture.Id, GlTextureMinFilter, mipmapped ? GlLinearMipmapLinear : GlLinear);
 
     internal static byte[] Utf8Path(string path)
     {
