@@ -50,12 +50,14 @@ public sealed partial class PhysicsWorld
         c.physicsId = ++lastColliderId;
         c.physicsRole = ColliderRole.None;
         c.physicsIndex = -1;
+        bodyBoxesStale = true;
         Resolve(c);
     }
 
     internal void Remove(Collider c)
     {
         if (c.physicsId == 0) return;
+        bodyBoxesStale = true;
         Leave(c);
         // Pairs still name the collider; the next step ends them and the surviving side hears it.
         c.physicsId = 0;
@@ -66,6 +68,7 @@ public sealed partial class PhysicsWorld
         if (b.physicsIndex >= 0)
             throw new InvalidOperationException($"body {b} is already in the physics world; it was added twice.");
         b.physicsIndex = bodies.Count;
+        bodyBoxesStale = true;
         bodies.Add(b);
         b.physicsColliders.Clear();
         ResolveTree(b.gameObject);
@@ -75,6 +78,7 @@ public sealed partial class PhysicsWorld
     {
         int index = b.physicsIndex;
         if (index < 0) return;
+        bodyBoxesStale = true;
         bodies.RemoveAt(index);
         for (int i = index; i < bodies.Count; i++) bodies[i].physicsIndex = i;
         b.physicsIndex = -1;
@@ -90,12 +94,14 @@ public sealed partial class PhysicsWorld
     internal void OnActivationChanged(SceneObject obj)
     {
         // Activity itself is read live every step; what can change here is which body a collider follows.
+        bodyBoxesStale = true;
         ResolveTree(obj);
     }
 
     /// <summary>A transform moved: the static colliders on it and under it are looked at in the next check.</summary>
     internal void TransformMoved(Transform t)
     {
+        bodyBoxesStale = true;
         if (t.physicsMovedStamp == movedStamp) return;
         t.physicsMovedStamp = movedStamp;
         movedTransforms.Add(t);
@@ -104,6 +110,7 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider's shape changed.</summary>
     internal void ShapeChanged(Collider c)
     {
+        bodyBoxesStale = true;
         if (c.physicsRole == ColliderRole.Static) statics.MarkDirty(c);
     }
 
@@ -143,6 +150,7 @@ public sealed partial class PhysicsWorld
 
     internal void Clear()
     {
+        bodyBoxesStale = true;
         movedTransforms.Clear();
         if (++movedStamp == int.MaxValue) movedStamp = 1;
         scratchColliders.Clear();

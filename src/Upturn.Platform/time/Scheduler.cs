@@ -23,6 +23,8 @@ public sealed class Scheduler
     private static readonly ConcurrentDictionary<(Type, string), Action<Component>> operations = new();
     private readonly List<Entry> entries = new();
     private readonly List<Entry> due = new();
+    /// <summary>Entries done with, for the next calls scheduled: a shake zone schedules two at every pass.</summary>
+    private readonly List<Entry> spare = new();
     private readonly GameClock clock;
     private long counter;
 
@@ -36,9 +38,32 @@ public sealed class Scheduler
         {
             var m = key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
                 ?? throw new InvalidOperationException($"{key.Item1.Name} has no operation named '{key.Item2}' without arguments.");
-            return c => m.Invoke(c, null);
+            // A typed delegate, not a reflective call: those allocate at every call, and a camera shake makes a hundred a second.
+            return (Action<Component>)BindMethod.MakeGenericMethod(key.Item1).Invoke(null, new object[] { m })!;
         });
-        entries.Add(new Entry { owner = owner, operation = operation, call = call, due = clock.time + Math.Max(0f, delay), period = period, order = counter++ });
+        Entry entry;
+        if (spare.Count > 0)
+        {
+            entry = spare[^1];
+            spare.RemoveAt(spare.Count - 1);
+            entry.owner = owner;
+            entry.operation = operation;
+            entry.call = call;
+            entry.cancelled = false;
+        }
+        else entry = new Entry { owner = owner, operation = operation, call = call };
+        entry.due = clock.time + Math.Max(0f, delay);
+        entry.period = period;
+        entry.order = counter++;
+        entries.Add(entry);
+    }
+
+    private static readonly MethodInfo BindMethod = typeof(Scheduler).GetMethod(nameof(Bind), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    private static Action<Component> Bind<T>(MethodInfo m) where T : Component
+    {
+        var typed = m.CreateDelegate<Action<T>>();
+        return c => typed((T)c);
     }
 
     internal void Cancel(Component owner, string operation)
@@ -75,14 +100,29 @@ public sealed class Scheduler
         }
         // A period far below the frame would take more rounds than that; what is left is dropped, not owed.
         foreach (var e in entries) if (!e.cancelled && e.period > 0f && e.due <= now) e.due = now + e.period;
-        entries.RemoveAll(static e => e.cancelled || e.owner.destroyed);
+        int kept = 0;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.cancelled || e.owner.destroyed) spare.Add(e);
+            else entries[kept++] = e;
+        }
+        entries.RemoveRange(kept, entries.Count - kept);
     }
 
     /// <summary>How many times one repeating call may run in a frame.</summary>
     private const int MaxRoundsPerFrame = 1000;
 
-    internal void Clear() => entries.Clear();
+    internal void Clear()
+    {
+        entries.Clear();
+        // Spare entries still name components of the scene that is going.
+        spare.Clear();
+    }
 
-    internal void DropSceneOwned(Func<Component, bool> survives) =>
+    internal void DropSceneOwned(Func<Component, bool> survives)
+    {
         entries.RemoveAll(e => !survives(e.owner));
+        spare.Clear();
+    }
 }

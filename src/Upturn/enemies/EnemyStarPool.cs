@@ -12,8 +12,7 @@ public sealed class EnemyStarPool
     private readonly Component owner;
     private readonly ObjectTemplate starTemplate;
     private readonly List<EnemyStarController2> stars = new();
-    private readonly List<SceneObject> impacts = new();
-    private readonly List<float> impactLifeTimes = new();
+    private EffectPool? impacts;
 
     public EnemyStarPool(Component owner, ObjectTemplate starTemplate, int size)
     {
@@ -21,15 +20,7 @@ public sealed class EnemyStarPool
         this.starTemplate = starTemplate;
         for (int i = 0; i < size; i++) Make();
         // One impact effect made now as well, so the first shot to end makes nothing either.
-        if (stars.Count > 0 && stars[0].impacteffect is { } impact) MakeImpact(impact, Parked, 0f);
-    }
-
-    private SceneObject MakeImpact(ObjectTemplate template, Vec3 position, float rotation)
-    {
-        var effect = owner.Instantiate(template, position, rotation);
-        impacts.Add(effect);
-        impactLifeTimes.Add(effect.GetComponent<DestroyObjectOverTime>()?.lifeTime ?? 0f);
-        return effect;
+        if (stars.Count > 0 && stars[0].impacteffect is { } impact) impacts = new EffectPool(owner, impact, 1);
     }
 
     public int count => stars.Count;
@@ -44,15 +35,10 @@ public sealed class EnemyStarPool
         }
     }
 
-    /// <summary>
-    /// Copies start switched on, far below the level, and switch themselves off at their first begin: a copy
-    /// that never began would be looked at by the runtime every frame, waiting for its first frame.
-    /// </summary>
-    private static readonly Vec3 Parked = new(0f, -10000f, 0f);
-
+    /// <summary>Copies start switched on where pooled effects rest, and switch themselves off at their first begin.</summary>
     private EnemyStarController2 Make()
     {
-        var obj = owner.Instantiate(starTemplate, Parked, 0f);
+        var obj = owner.Instantiate(starTemplate, EffectPool.Parked, 0f);
         var star = obj.GetComponent<EnemyStarController2>()
             ?? throw new InvalidOperationException($"the projectile template \"{starTemplate.name}\" has no EnemyStarController2");
         star.pool = this;
@@ -85,39 +71,13 @@ public sealed class EnemyStarPool
     public void ReturnAll()
     {
         foreach (var s in stars) Return(s);
-        foreach (var i in impacts) if (!i.destroyed) i.SetActive(false);
+        impacts?.HideAll();
     }
 
-    /// <summary>
-    /// Shows an impact effect there. Its DestroyObjectOverTime should switch it off (deActive) rather than
-    /// destroy it, so the copy can come back; its timer and animation start again each time.
-    /// </summary>
+    /// <summary>Shows an impact effect there, from the pool of its template.</summary>
     public void PlaceImpact(ObjectTemplate template, Vec3 position, float rotation)
     {
-        SceneObject? effect = null;
-        int index = -1;
-        for (int i = impacts.Count - 1; i >= 0; i--)
-        {
-            if (impacts[i].destroyed)
-            {
-                impacts.RemoveAt(i);
-                impactLifeTimes.RemoveAt(i);
-                continue;
-            }
-            if (!impacts[i].activeSelf) { effect = impacts[i]; index = i; }
-        }
-        if (effect is null)
-        {
-            MakeImpact(template, position, rotation);
-            return;
-        }
-        var t = effect.transform;
-        t.position = position;
-        t.localRotation = rotation;
-        var countdown = effect.GetComponent<DestroyObjectOverTime>();
-        if (countdown is not null) countdown.lifeTime = impactLifeTimes[index];
-        var anim = effect.GetComponent<Animator>();
-        if (anim is not null && anim.initialState.Length > 0) anim.Play(anim.initialState);
-        effect.SetActive(true);
+        if (impacts is null || impacts.effect != template) impacts = new EffectPool(owner, template, 0);
+        impacts.Place(position, rotation);
     }
 }

@@ -14,6 +14,7 @@ public sealed class Checkpoint2 : Component, ISceneValidated
     public float time;
     public ObjectTemplate? checkpointParticle;
     public float speedToAdd;
+    private EffectPool? effects;
 
     public string? Validate()
     {
@@ -32,6 +33,7 @@ public sealed class Checkpoint2 : Component, ISceneValidated
         checkpointParticle = GetComponentInParent<CheckpointParticle>()!.checkpointParticle;
         levelManager = FindSingle<LevelManager2>()!;
         flag = GetComponentInParent<CheckpointFlag2>();
+        effects = levelManager.EffectPoolFor(checkpointParticle!);
         // BeforeRespawn has already chosen the checkpoint at creation, so the level's music starts from here.
         if (levelManager.currentCheckpoint == gameObject) LevelManager2.musicTime = time;
     }
@@ -47,7 +49,7 @@ public sealed class Checkpoint2 : Component, ISceneValidated
     public void Pass()
     {
         levelManager!.currentCheckpoint = gameObject;
-        Instantiate(checkpointParticle!, transform.position, transform.rotation);
+        effects!.Place(transform.position, transform.rotation);
         runtime.console.Log((float)clock.time);
     }
 }

@@ -73,6 +73,8 @@ public sealed class LevelManager2 : Component, ISceneValidated
     public SceneObject? leg1, leg2;
     public ReviveMenuControlls3? reviveMenu3;
     public AdManager? adManager;
+    private readonly List<EffectPool> effectPools = new();
+    private EffectPool? deathEffects;
     public SceneObject? fadeImg;
 
     /// <summary>
@@ -210,6 +212,23 @@ public sealed class LevelManager2 : Component, ISceneValidated
 
     private static void SetRendererEnabled(SceneObject? leg) => leg!.GetComponent<SpriteRenderer>()!.enabled = true;
 
+    protected override void onBegin()
+    {
+        deathEffects = EffectPoolFor(deathParticle!);
+    }
+
+    /// <summary>
+    /// The level's copies of an effect, shared by everything that shows it. Ask at begin: the first ask
+    /// makes the pool and its first copy, so play itself makes none.
+    /// </summary>
+    public EffectPool EffectPoolFor(ObjectTemplate effect)
+    {
+        foreach (var pool in effectPools) if (pool.effect == effect) return pool;
+        var made = new EffectPool(this, effect, 1);
+        effectPools.Add(made);
+        return made;
+    }
+
     protected override void onFrame()
     {
         CountTimePlayed();
@@ -283,7 +302,7 @@ public sealed class LevelManager2 : Component, ISceneValidated
 
     private void DeathEffects()
     {
-        Instantiate(deathParticle!, player!.transform.position, player.transform.rotation);
+        (deathEffects ??= EffectPoolFor(deathParticle!)).Place(player!.transform.position, player.transform.rotation);
         if (store.GetInt(StoreKeys.Music) == 0) deadSound?.Play();
         music?.Stop();
         if (cam is not null) cam.isFollowing = false;

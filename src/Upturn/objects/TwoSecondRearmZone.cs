@@ -52,11 +52,12 @@ public abstract class TwoSecondRearmZone : Component, ISceneValidated
         ChangeOnce();
     }
 
-    public void ChangeOnce() => startSequence(ChangeOnceCo(), nameof(ChangeOnceCo));
+    // A scheduled call, not a sequence: the scheduler reuses its entries, where every pass through a
+    // gate made a sequence and its iterator. Both wait on the scaled clock the same way.
+    public void ChangeOnce() => schedule(nameof(Rearm), RearmDelay);
 
-    private IEnumerator<Wait> ChangeOnceCo()
+    public void Rearm()
     {
-        yield return Wait.Seconds(RearmDelay);
         childAnim!.SetBool(stateParameter, !stateWhileDisarmed);
         once = false;
     }

@@ -26,6 +26,16 @@ public sealed class LevelPerformanceTests
         return allocated;
     }
 
+    /// <summary>The level loaded with one of the recorded tapes playing it from its first frame.</summary>
+    private static GameRun LoadWithTape(string level, string tapeName)
+    {
+        var run = GameRun.OfContent();
+        var tape = InputTape.Load(Path.Combine(RepoPaths.Tapes, tapeName));
+        tape.Attach(run.runtime.ui);
+        run.runtime.AddInputSource(tape);
+        return run.Load(level);
+    }
+
     [Fact]
     public void Steady_running_and_jumping_allocates_nothing_per_frame()
     {
@@ -47,14 +57,41 @@ public sealed class LevelPerformanceTests
         // The end of the countdown and the first stretch of the level, jumping as the finishing tape does
         // (left alone the character crashes into the first block): running, jumps, camera, animators,
         // music, lifts and enemies where the level has them, and the render list a window would get.
-        using var run = GameRun.OfContent();
-        var tape = InputTape.Load(Path.Combine(RepoPaths.Tapes, tapeName));
-        tape.Attach(run.runtime.ui);
-        run.runtime.AddInputSource(tape);
-        run.Load(level);
+        using var run = LoadWithTape(level, tapeName);
         // The render list's buffers grow to the level's needs in these frames.
         run.Frames(150, BuildRenderList);
         // Up to the first checkpoint or effect copy, which does allocate (a template copied).
         Assert.Equal(0, Measure(run, frames, level + ", countdown and first metres", drawn: true));
+    }
+
+    [Fact]
+    public void Play_up_to_the_finish_makes_no_copy_of_an_effect()
+    {
+        // Level 1's finishing tape passes every checkpoint of the level.
+        const string level = "Level 1", tapeName = "level1-finish.tape";
+        // Checkpoints passed and their sparks shown, camera shakes: all of play up to the finish, drawn. A copied effect costs kilobytes (its objects, components and
+        // animation states); what is left below that is small and per event (the checkpoint's log line,
+        // a camera shake's schedule), so no frame may come near a copy.
+        const long CopyOfAnEffect = 4096;
+        using var run = LoadWithTape(level, tapeName);
+        // The first frames begin every object of the level, the pools' copies among them: part of the load.
+        run.Frames(2, BuildRenderList);
+        var loader = run.Single<LevelLoader2>();
+        var heavy = new List<string>();
+        long total = 0;
+        int frame = 2;
+        for (; !loader.once && frame < 20000; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Frames(1, BuildRenderList);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The finish itself stores the result and opens its menu.
+            if (loader.once) break;
+            total += bytes;
+            if (bytes >= CopyOfAnEffect) heavy.Add($"frame {frame}: {bytes} B");
+        }
+        output.WriteLine($"{level}, {tapeName}: {total} B over {frame} frames");
+        Assert.True(loader.once, "the tape no longer reaches the finish");
+        Assert.Empty(heavy);
     }
 }

@@ -110,6 +110,39 @@ public class ScheduleTests
         Assert.Contains(timed.pingFrames, f => timed.pingFrames.FindAll(g => g == f).Count == 2);
     }
 
+    /// <summary>Counts its calls and nothing else, so the calling is all a frame allocates.</summary>
+    private sealed class Counting : Component
+    {
+        public int calls;
+        public void Tick() => calls++;
+        private void Hidden() => calls += 1000;
+    }
+
+    [Fact]
+    public void ScheduledCallsOnceRunningAllocateNothingAndReachPrivateOperations()
+    {
+        // A camera shake calls a hundred times a second, and a shake zone schedules afresh at every pass.
+        Counting counting = null!;
+        using var rt = TestRuntime.Start(scene => counting = scene.CreateObject("Counter").AddComponent<Counting>());
+        counting.scheduleRepeating("Tick", 0f, 0.01f);
+        counting.schedule("Hidden", 0f);
+        rt.RunFrames(10);
+        Assert.True(counting.calls > 1000, "the private operation was not called");
+        counting.cancelScheduled("Tick");
+        rt.RunFrames(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int pass = 0; pass < 20; pass++)
+        {
+            counting.scheduleRepeating("Tick", 0f, 0.01f);
+            counting.schedule("Tick", 0.05f);
+            rt.RunFrames(6);
+            counting.cancelScheduled("Tick");
+            rt.RunFrames(1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(counting.calls, 1000 + 20 * 9, 1000 + 20 * 12 + 20);
+    }
+
     [Fact]
     public void ARepeatingCallUnderAnOddTimeScaleMakesTheExpectedNumberOfCalls()
     {

@@ -166,4 +166,30 @@ public sealed class ModeZoneTests
         run.Frames(40);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Theory]
+    [InlineData("gravity_flip")]
+    [InlineData("gravity_back")]
+    [InlineData("fly_start")]
+    [InlineData("fly_end")]
+    public void Passing_a_gate_and_its_re_arm_make_no_garbage_after_the_first_time(string name)
+    {
+        // A level passes dozens of gates; the first passes may set up what every later one reuses (the
+        // second flip of gravity still allocates once, about 90 B, outside the gate).
+        var gate = Gates[name];
+        using var run = Level(Placed(gate.template, ZoneX, gate.y, "GateUnder"));
+        run.Frames(3);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            gate.prepare(run);
+            RunInto(run, ZoneX);
+            run.Frames((int)(gate.rearm * 60f) + 2);
+        }
+        gate.prepare(run);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        RunInto(run, ZoneX);
+        run.Frames((int)(gate.rearm * 60f) + 2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(gate.acted(run), "the second pass acted");
+    }
 }

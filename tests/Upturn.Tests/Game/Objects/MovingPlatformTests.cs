@@ -7,7 +7,9 @@ namespace Upturn.Tests.Game.Objects;
 public sealed class MovingPlatformTests
 {
     /// <summary>A mover whose platform starts at (x, y) (the holder's origin), with waypoints at world places.</summary>
-    private static string Mover(float x, float y, float speed, params (float x, float y)[] points)
+    private static string Mover(float x, float y, float speed, params (float x, float y)[] points) => Mover(x, y, speed, 0f, points);
+
+    private static string Mover(float x, float y, float speed, float wakeDistance, params (float x, float y)[] points)
     {
         var refs = new List<string>();
         var children = new List<string>();
@@ -18,7 +20,7 @@ public sealed class MovingPlatformTests
         }
         return $$"""
             , { "name": "Mover", "position": [{{F(x)}}, {{F(y)}}], "components": [
-                { "type": "MovingPlatform2", "moveSpeed": {{F(speed)}}, "points": [{{string.Join(", ", refs)}}] } ],
+                { "type": "MovingPlatform2", "moveSpeed": {{F(speed)}}, "wakeDistance": {{F(wakeDistance)}}, "points": [{{string.Join(", ", refs)}}] } ],
               "children": [
                 { "name": "Lift", "tag": "MovingPlatform", "layer": 8, "components": [
                     { "type": "BoxCollider", "size": [1, 0.5] }, { "type": "TheMovingObj" } ] },
@@ -173,5 +175,68 @@ public sealed class MovingPlatformTests
         var e = Assert.Throws<SceneLoadException>(() => stray.Load(FlatLevel.Name));
         Assert.Contains("Loose", e.Message);
         Assert.Contains("MovingPlatform2", e.Message);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(137)]
+    [InlineData(600)]
+    [InlineData(900)]
+    public void A_sleeping_lift_stands_where_a_lift_that_never_slept_is_once_the_character_comes(int framesAway)
+    {
+        // Far along the floor the lift sleeps: its platform stays put while its own figures go on. Put
+        // next to it, the character finds it exactly where the lift that never slept is, and the two
+        // go on alike while the character runs on under it.
+        const float X = 150f;
+        var points = new[] { (X + 6f, 5f), (X, 5f), (X + 3f, 7.5f) };
+        using var awake = Run(Mover(X, 5f, 1.3f, 0f, points));
+        using var sleeping = Run(Mover(X, 5f, 1.3f, 8f, points));
+        awake.Frames(framesAway);
+        sleeping.Frames(framesAway);
+        Assert.True(MoverOf(sleeping).asleep, "a lift far from the character and the view sleeps");
+        Assert.Equal(new Vec3(X, 5f, 0f), LiftAt(sleeping));
+
+        foreach (var run in new[] { awake, sleeping }) PutCharacterAt(run, X - 4f, 1f);
+        awake.Frames(1);
+        sleeping.Frames(1);
+        Assert.False(MoverOf(sleeping).asleep);
+        Assert.Equal(LiftAt(awake), LiftAt(sleeping));
+        Assert.Equal(MoverOf(awake).currentPoint!.name, MoverOf(sleeping).currentPoint!.name);
+        for (int i = 0; i < 90; i++)
+        {
+            awake.Frames(1);
+            sleeping.Frames(1);
+            Assert.Equal(LiftAt(awake), LiftAt(sleeping));
+        }
+    }
+
+    [Fact]
+    public void A_character_put_next_to_a_sleeping_lift_meets_it_in_its_place_in_the_next_physics_step()
+    {
+        // Moved between frames (a respawn, a portal): the lift is put in place before the step, not only at the frame's end.
+        const float X = 150f;
+        using var run = Run(Mover(X, 5f, 1f, 8f, (X + 6f, 5f), (X, 5f)));
+        run.Frames(200);
+        var mover = MoverOf(run);
+        Assert.True(mover.asleep);
+        PutCharacterAt(run, X + 1f, 12f);
+        var lift = mover.platform!.transform;
+        Vec3? atStep = null;
+        // Its step hook runs in the same pass as the watch's, after it.
+        var probe = run.scene.CreateObject("Probe").AddComponent<StepProbe>();
+        probe.seen = () => atStep = lift.position;
+        run.Frames(2);
+        Assert.NotNull(atStep);
+        Assert.NotEqual(new Vec3(X, 5f, 0f), atStep!.Value);
+    }
+
+    private sealed class StepProbe : Component
+    {
+        public Action? seen;
+        protected internal override void onPhysicsStep()
+        {
+            seen?.Invoke();
+            seen = null;
+        }
     }
 }

@@ -94,7 +94,9 @@ public sealed class ObjectTemplateTests
         Assert.Equal(at.x, effect.transform.position.x, 3);
         Assert.Equal(at.y, effect.transform.position.y, 3);
         run.Frames(62);
-        Assert.True(effect.destroyed);
+        // Its time is up: the copy goes off and waits in the level's pool for the next death.
+        Assert.False(effect.activeSelf);
+        Assert.False(effect.destroyed);
     }
 
     [Fact]
