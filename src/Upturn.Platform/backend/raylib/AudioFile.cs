@@ -1,0 +1,92 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Upturn.Platform;
+
+/// <summary>
+/// A sound or music file made ready off the frame thread: a sound decoded to samples, a music track's
+/// bytes held in memory for its stream to read from. Sounds on the speakers are made from it by the
+/// frame thread, which owns what is handed over from then on.
+/// </summary>
+internal sealed unsafe class AudioFile
+{
+    public AudioFile(string path, bool streamed)
+    {
+        this.path = path;
+        this.streamed = streamed;
+    }
+
+    public readonly string path;
+    public readonly bool streamed;
+    /// <summary>A sound's samples, until the frame thread makes its sound from them.</summary>
+    public Wave wave;
+    /// <summary>A music track's whole file, native so raylib's stream can read it in place; freed with <see cref="Release"/>.</summary>
+    public byte* bytes;
+    public int byteCount;
+    public bool failed;
+    /// <summary>0 waiting, 1 being read, 2 done.</summary>
+    public int state;
+    public readonly ManualResetEventSlim done = new(false);
+
+    public bool isDone => Volatile.Read(ref state) == 2;
+
+    /// <summary>Reads (and for a sound decodes) the file; on the reader's thread, or on the caller's when nobody had started it.</summary>
+    public void Read()
+    {
+        try
+        {
+            if (streamed) ReadMusic();
+            else ReadSound();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or OutOfMemoryException)
+        {
+            failed = true;
+        }
+        finally
+        {
+            Volatile.Write(ref state, 2);
+            done.Set();
+        }
+    }
+
+    /// <summary>Done without being read: nobody wants it any more, or the reader stopped first.</summary>
+    public void Abandon()
+    {
+        failed = true;
+        Volatile.Write(ref state, 2);
+        done.Set();
+    }
+
+    private void ReadSound()
+    {
+        byte[] file = File.ReadAllBytes(path);
+        var type = FileType();
+        fixed (byte* t = type)
+        fixed (byte* p = file)
+            wave = Raylib.LoadWaveFromMemory((sbyte*)t, p, file.Length);
+        failed = wave.Data == null;
+    }
+
+    private void ReadMusic()
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+        long length = stream.Length;
+        if (length <= 0 || length > int.MaxValue) { failed = true; return; }
+        bytes = (byte*)NativeMemory.Alloc((nuint)length);
+        byteCount = (int)length;
+        stream.ReadExactly(new Span<byte>(bytes, byteCount));
+    }
+
+    /// <summary>The extension raylib picks its decoder by (".wav", ".qoa"), as a C string.</summary>
+    public byte[] FileType() => SpriteTextures.Utf8Path(Path.GetExtension(path).ToLowerInvariant());
+
+    /// <summary>Frees what was read and not handed over; the frame thread calls it once it has no more use for the file.</summary>
+    public void Release()
+    {
+        if (wave.Data != null) Raylib.UnloadWave(wave);
+        wave = default;
+        if (bytes != null) NativeMemory.Free(bytes);
+        bytes = null;
+        byteCount = 0;
+    }
+}
