@@ -2,7 +2,7 @@ namespace Upturn.Platform;
 
 /// <summary>
 /// Speakers. A voice plays one clip for one audio source; sounds may share loaded samples, music
-/// streams from its file's bytes. A backend without a device returns -1 voices and ignores the rest.
+/// streams from its file. A backend without a device returns -1 voices and ignores the rest.
 /// </summary>
 public interface IAudioBackend
 {

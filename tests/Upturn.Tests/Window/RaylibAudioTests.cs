@@ -106,26 +106,45 @@ public sealed class RaylibAudioTests : IDisposable
     }
 
     [SoundDeviceFact]
-    public void Playing_reads_no_file_once_the_scene_has_loaded()
+    public void Sounds_play_without_their_files_once_the_scene_has_loaded()
     {
         var sound = files.Tone("sounds", "hop", 0.5f);
-        var music = files.Tone("music", "theme", 3f);
         using var audio = new RaylibAudio(warnings.Add);
         audio.Preload(files.assets);
-        int hop = audio.OpenVoice(sound), theme = audio.OpenVoice(music);
-        WaitUntil(() => { audio.Update(); return audio.IsMade(hop) && audio.IsMade(theme); });
+        int hop = audio.OpenVoice(sound);
+        WaitUntil(() => { audio.Update(); return audio.IsMade(hop); });
         Directory.Delete(Path.Combine(files.root, "sounds"), recursive: true);
-        Directory.Delete(Path.Combine(files.root, "music"), recursive: true);
 
         audio.Play(hop, 0f, 1f, false);
-        audio.Play(theme, 1f, 1f, false);
         Assert.True(audio.IsMeantToPlay(hop));
-        for (int i = 0; i < 5; i++) audio.Update();
-        Assert.True(audio.IsSounding(theme));
-        Assert.InRange(audio.PlayedSeconds(theme), 0.7f, 1.7f);
-        // A second voice of each comes from memory too.
-        int hop2 = audio.OpenVoice(sound), theme2 = audio.OpenVoice(music);
-        Assert.True(audio.IsMade(hop2) && audio.IsMade(theme2));
+        // A second voice of the clip comes from the samples in memory too.
+        int hop2 = audio.OpenVoice(sound);
+        Assert.True(audio.IsMade(hop2));
+        Assert.Empty(warnings);
+    }
+
+    /// <summary>
+    /// Music from the start, played to its end and looped, many times over (ALSA's null device plays
+    /// faster than real time): raylib 5.5 streaming a QOA track from memory fails just there.
+    /// </summary>
+    [SoundDeviceFact]
+    public void A_game_track_loops_from_its_end_to_its_start_again_and_again()
+    {
+        var menu = new AssetLibrary(Upturn.Tests.Game.RepoPaths.Content).GetClip("music_menu");
+        using var audio = new RaylibAudio(warnings.Add);
+        int voice = audio.OpenVoice(menu);
+        audio.Play(voice, 0f, 1f, true);
+        for (int round = 0; round < 6; round++)
+        {
+            audio.Seek(voice, menu.length - 0.3f);
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (watch.Elapsed < TimeSpan.FromSeconds(0.6)) { audio.Update(); Thread.Sleep(2); }
+            Assert.True(audio.IsSounding(voice));
+            Assert.InRange(audio.PlayedSeconds(voice), 0f, menu.length - 0.3f);
+        }
+        audio.Play(voice, 0f, 1f, true);
+        audio.Update();
+        Assert.InRange(audio.PlayedSeconds(voice), 0f, 0.6f);
         Assert.Empty(warnings);
     }
 

@@ -1,12 +1,11 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Upturn.Platform;
 
 /// <summary>
-/// A sound or music file made ready off the frame thread: a sound decoded to samples, a music track's
-/// bytes held in memory for its stream to read from. Sounds on the speakers are made from it by the
-/// frame thread, which owns what is handed over from then on.
+/// A sound or music file made ready off the frame thread: a sound decoded to samples, a music track read
+/// through once so that its stream finds it in the file cache. Sounds on the speakers are made from it by
+/// the frame thread, which owns what is handed over from then on.
 /// </summary>
 internal sealed unsafe class AudioFile
 {
@@ -20,9 +19,6 @@ internal sealed unsafe class AudioFile
     public readonly bool streamed;
     /// <summary>A sound's samples, until the frame thread makes its sound from them.</summary>
     public Wave wave;
-    /// <summary>A music track's whole file, native so raylib's stream can read it in place; freed with <see cref="Release"/>.</summary>
-    public byte* bytes;
-    public int byteCount;
     public bool failed;
     /// <summary>0 waiting, 1 being read, 2 done.</summary>
     public int state;
@@ -67,26 +63,26 @@ internal sealed unsafe class AudioFile
         failed = wave.Data == null;
     }
 
+    /// <summary>
+    /// raylib 5.5 cannot stream a QOA track from memory: starting over (a stop, a loop, a play from 0) puts
+    /// it at the file's first byte instead of its first frame, and it then reads past its own buffers. So
+    /// music still streams from its file; reading the file through here beforehand leaves it in the
+    /// system's file cache, so the stream's reads on the frame thread do not wait for the disk.
+    /// </summary>
     private void ReadMusic()
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
-        long length = stream.Length;
-        if (length <= 0 || length > int.MaxValue) { failed = true; return; }
-        bytes = (byte*)NativeMemory.Alloc((nuint)length);
-        byteCount = (int)length;
-        stream.ReadExactly(new Span<byte>(bytes, byteCount));
+        Span<byte> chunk = stackalloc byte[64 * 1024];
+        while (stream.Read(chunk) > 0) { }
     }
 
     /// <summary>The extension raylib picks its decoder by (".wav", ".qoa"), as a C string.</summary>
-    public byte[] FileType() => SpriteTextures.Utf8Path(Path.GetExtension(path).ToLowerInvariant());
+    private byte[] FileType() => SpriteTextures.Utf8Path(Path.GetExtension(path).ToLowerInvariant());
 
     /// <summary>Frees what was read and not handed over; the frame thread calls it once it has no more use for the file.</summary>
     public void Release()
     {
         if (wave.Data != null) Raylib.UnloadWave(wave);
         wave = default;
-        if (bytes != null) NativeMemory.Free(bytes);
-        bytes = null;
-        byteCount = 0;
     }
 }

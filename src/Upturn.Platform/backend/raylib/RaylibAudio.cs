@@ -3,9 +3,10 @@ using Raylib_cs;
 namespace Upturn.Platform;
 
 /// <summary>
-/// Speakers through raylib. Every clip of a scene is read on a worker from the scene load on (sounds
-/// decoded, music kept whole in memory), so no frame reads a file. Sounds play through aliases, so several
-/// sources can play one clip over each other; music streams from its bytes in memory, one stream per voice.
+/// Speakers through raylib. Every clip of a scene is read on a worker from the scene load on: sounds
+/// decoded, so no frame reads them; music read through once, so the stream that a voice then opens on its
+/// file reads from the file cache (see <see cref="AudioFile"/> for why not from memory). Sounds play
+/// through aliases, so several sources can play one clip over each other; music has one stream per voice.
 /// A voice asked to play before its file is read waits for it a moment at most once; if it is still not
 /// there, the voice plays as soon as it is, from where the source's clock stands then, unless the clip has
 /// ended by then. Without a device every call does nothing and voices are -1.
@@ -293,8 +294,8 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         var clip = v.clip;
         if (v.streamed)
         {
-            var type = clip.file.FileType();
-            fixed (byte* t = type) v.music = Raylib.LoadMusicStreamFromMemory((sbyte*)t, clip.file.bytes, clip.file.byteCount);
+            var path = SpriteTextures.Utf8Path(clip.file.path);
+            fixed (byte* p = path) v.music = Raylib.LoadMusicStream((sbyte*)p);
             if (!Raylib.IsMusicValid(v.music))
             {
                 clip.failed = true;
