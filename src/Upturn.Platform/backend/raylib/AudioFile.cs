@@ -55,11 +55,22 @@ internal sealed unsafe class AudioFile
 
     private void ReadSound()
     {
-        byte[] file = File.ReadAllBytes(path);
+        // Read into native memory that goes back at once: a managed copy of every sound would wait for a
+        // collection, most of a megabyte at a level's load.
+        var name = SpriteTextures.Utf8Path(path);
         var type = FileType();
-        fixed (byte* t = type)
-        fixed (byte* p = file)
-            wave = Raylib.LoadWaveFromMemory((sbyte*)t, p, file.Length);
+        int size = 0;
+        byte* file;
+        fixed (byte* n = name) file = Raylib.LoadFileData((sbyte*)n, &size);
+        if (file == null) { failed = true; return; }
+        try
+        {
+            fixed (byte* t = type) wave = Raylib.LoadWaveFromMemory((sbyte*)t, file, size);
+        }
+        finally
+        {
+            Raylib.UnloadFileData(file);
+        }
         failed = wave.Data == null;
     }
 
