@@ -8,11 +8,13 @@ public sealed class SoundDeviceFactAttribute : FactAttribute
 {
     public SoundDeviceFactAttribute()
     {
-        if (!HasSoundDevice()) Skip = "no sound device (no /dev/snd, no PulseAudio socket, no ALSA_CONFIG_PATH); " +
-            "point ALSA_CONFIG_PATH at a file holding `pcm.!default { type null }` to include the sound tests";
+        if (!HasSoundDevice()) Skip = NoDevice;
     }
 
-    private static bool HasSoundDevice()
+    internal const string NoDevice = "no sound device (no /dev/snd, no PulseAudio socket, no ALSA_CONFIG_PATH); " +
+        "point ALSA_CONFIG_PATH at a file holding `pcm.!default { type null }` to include the sound tests";
+
+    internal static bool HasSoundDevice()
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH"))) return true;
         if (Directory.Exists("/dev/snd") && Directory.GetFiles("/dev/snd", "pcm*").Length > 0) return true;
