@@ -11,8 +11,6 @@ internal sealed class DecodedPicture
     /// <summary>Pixels in CPU memory, mipmaps included; Id-less and Data-less when the file could not be read.</summary>
     public Image image;
     public TexelRect[]? coverage;
-    /// <summary>The coverage split into flat stretches and the rest; null when it has no flat stretch.</summary>
-    public PictureFlats? flats;
     /// <summary>The first row from which every texel down to the bottom is fully opaque; the height when the last row is not.</summary>
     public int opaqueFromRow;
     public bool failed;

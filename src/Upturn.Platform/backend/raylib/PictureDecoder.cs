@@ -132,7 +132,6 @@ internal sealed unsafe class PictureDecoder : IDisposable
             {
                 var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
                 job.coverage = PictureCoverage.Of(rgba, image.Width, image.Height);
-                if (job.coverage is not null) job.flats = PictureFlats.Of(rgba, image.Width, image.Height, job.coverage);
                 job.opaqueFromRow = PictureCoverage.OpaqueFromRow(rgba, image.Width, image.Height);
             }
             else if (image.Format == PixelFormat.UncompressedR8G8B8) job.opaqueFromRow = 0;

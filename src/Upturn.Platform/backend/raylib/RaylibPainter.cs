@@ -140,12 +140,12 @@ internal sealed unsafe class RaylibPainter : IDisposable
             MathF.Min(left + w - pixel, viewRight), MathF.Min(top + h - pixel, viewBottom));
     }
 
-    /// <summary>An upright quad of the world sprite being drawn, less what opaque sprites after it hide; a flat one is filled with the tint alone.</summary>
-    private void DrawUncovered(Texture2D texture, Rectangle source, Rectangle dest, Color tint, bool flat = false)
+    /// <summary>An upright quad of the world sprite being drawn, less what opaque sprites after it hide.</summary>
+    private void DrawUncovered(Texture2D texture, Rectangle source, Rectangle dest, Color tint)
     {
         if (drawing < 0 || covers.coverCount == 0 || source.Width <= 0f || source.Height <= 0f)
         {
-            Paint(texture, source, dest, tint, flat);
+            Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
             return;
         }
         var quad = new OpaqueCovers.Rect(dest.X, dest.Y, dest.X + dest.Width, dest.Y + dest.Height);
@@ -156,19 +156,13 @@ internal sealed unsafe class RaylibPainter : IDisposable
             var p = cutPieces[i];
             if (p == quad)
             {
-                Paint(texture, source, dest, tint, flat);
+                Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
                 continue;
             }
             // The same texels land on the same pixels: the piece's source is its share of the quad's.
             var pieceSource = new Rectangle(source.X + (p.left - dest.X) * u, source.Y + (p.top - dest.Y) * v, (p.right - p.left) * u, (p.bottom - p.top) * v);
-            Paint(texture, pieceSource, new Rectangle(p.left, p.top, p.right - p.left, p.bottom - p.top), tint, flat);
+            Raylib.DrawTexturePro(texture, pieceSource, new Rectangle(p.left, p.top, p.right - p.left, p.bottom - p.top), Vector2.Zero, 0f, tint);
         }
-    }
-
-    private static void Paint(Texture2D texture, Rectangle source, Rectangle dest, Color tint, bool flat)
-    {
-        if (flat) Raylib.DrawRectangleRec(dest, tint);
-        else Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
     }
 
     private void DrawSprite(ref SpriteDraw d)
@@ -189,14 +183,14 @@ internal sealed unsafe class RaylibPainter : IDisposable
             // Pieces of a turned sprite would not meet exactly at their seams; those are drawn whole.
             if (pieces is not null && rotation == 0f)
             {
-                DrawPieces(texture, pieces, textures.FlatsNow(d.sprite), center.X - w * 0.5f, center.Y - h * 0.5f, w, h, flipX < 0f, flipY < 0f, tint);
+                DrawPieces(texture, pieces, center.X - w * 0.5f, center.Y - h * 0.5f, w, h, flipX < 0f, flipY < 0f, tint);
                 return;
             }
             var source = new Rectangle(0f, 0f, texture.Width * flipX, texture.Height * flipY);
             Raylib.DrawTexturePro(texture, source, new Rectangle(center.X, center.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), rotation, tint);
             return;
         }
-        if (rotation == 0f) DrawTiledInView(texture, pieces, textures.FlatsNow(d.sprite), d.sprite.worldSize, center, w, h, flipX, flipY, tint);
+        if (rotation == 0f) DrawTiledInView(texture, pieces, d.sprite.worldSize, center, w, h, flipX, flipY, tint);
         else DrawTiled(texture, d.sprite.worldSize, center, w, h, rotation, flipX, flipY, tint);
     }
 
@@ -204,7 +198,7 @@ internal sealed unsafe class RaylibPainter : IDisposable
     /// An upright tiled strip: only the tiles inside the view are drawn (a backdrop layer or a run of
     /// blocks may be a whole level long), each as its visible pieces where the picture has them.
     /// </summary>
-    private void DrawTiledInView(Texture2D texture, TexelRect[]? pieces, PictureFlats? flats, Vec2 tile, Vector2 center, float w, float h, float flipX, float flipY, Color tint)
+    private void DrawTiledInView(Texture2D texture, TexelRect[]? pieces, Vec2 tile, Vector2 center, float w, float h, float flipX, float flipY, Color tint)
     {
         if (!(tile.x > 0f) || !(tile.y > 0f)) return;
         float left0 = center.X - w * 0.5f, top0 = center.Y - h * 0.5f;
@@ -231,7 +225,7 @@ internal sealed unsafe class RaylibPainter : IDisposable
                 float pieceW = MathF.Min(tile.x, w - left);
                 if (pieces is not null && pieceW == tile.x && pieceH == tile.y)
                 {
-                    DrawPieces(texture, pieces, flats, left0 + left, top0 + top, pieceW, pieceH, flipX < 0f, flipY < 0f, tint);
+                    DrawPieces(texture, pieces, left0 + left, top0 + top, pieceW, pieceH, flipX < 0f, flipY < 0f, tint);
                     continue;
                 }
                 var source = new Rectangle(0f, 0f, texture.Width * (pieceW / tile.x) * flipX, texture.Height * (pieceH / tile.y) * flipY);
@@ -242,34 +236,20 @@ internal sealed unsafe class RaylibPainter : IDisposable
 
     /// <summary>
     /// Draws only the parts of the picture that hold visible texels, each where it falls in the whole
-    /// picture's rectangle (mirrored when flipped), so the result is the whole picture's pixels. With
-    /// flats, their stretches of one colour are drawn untextured, after the textured parts so the
-    /// texture changes twice, not at every part.
+    /// picture's rectangle (mirrored when flipped), so the result is the whole picture's pixels.
     /// </summary>
-    private void DrawPieces(Texture2D texture, TexelRect[] pieces, PictureFlats? flats, float left, float top, float w, float h, bool flipX, bool flipY, Color tint)
-    {
-        var textured = flats is null ? pieces : flats.textured;
-        for (int i = 0; i < textured.Length; i++)
-            DrawPart(texture, textured[i], left, top, w, h, flipX, flipY, tint, flat: false);
-        if (flats is null) return;
-        for (int i = 0; i < flats.flat.Length; i++)
-        {
-            var c = flats.colours[i];
-            // What the shader makes of the texel times the tint, rounded as it is to 8 bits.
-            var colour = new Color((byte)((c.r * tint.R + 127) / 255), (byte)((c.g * tint.G + 127) / 255),
-                (byte)((c.b * tint.B + 127) / 255), (byte)((c.a * tint.A + 127) / 255));
-            DrawPart(texture, flats.flat[i], left, top, w, h, flipX, flipY, colour, flat: true);
-        }
-    }
-
-    private void DrawPart(Texture2D texture, TexelRect p, float left, float top, float w, float h, bool flipX, bool flipY, Color tint, bool flat)
+    private void DrawPieces(Texture2D texture, TexelRect[] pieces, float left, float top, float w, float h, bool flipX, bool flipY, Color tint)
     {
         float sx = w / texture.Width, sy = h / texture.Height;
-        float x0 = flipX ? texture.Width - (p.x + p.width) : p.x;
-        float y0 = flipY ? texture.Height - (p.y + p.height) : p.y;
-        var source = new Rectangle(p.x, p.y, flipX ? -p.width : p.width, flipY ? -p.height : p.height);
-        var dest = new Rectangle(left + x0 * sx, top + y0 * sy, p.width * sx, p.height * sy);
-        DrawUncovered(texture, source, dest, tint, flat);
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            var p = pieces[i];
+            float x0 = flipX ? texture.Width - (p.x + p.width) : p.x;
+            float y0 = flipY ? texture.Height - (p.y + p.height) : p.y;
+            var source = new Rectangle(p.x, p.y, flipX ? -p.width : p.width, flipY ? -p.height : p.height);
+            var dest = new Rectangle(left + x0 * sx, top + y0 * sy, p.width * sx, p.height * sy);
+            DrawUncovered(texture, source, dest, tint);
+        }
     }
 
     /// <summary>
@@ -337,7 +317,7 @@ internal sealed unsafe class RaylibPainter : IDisposable
         textures.Sample(d.sprite, TexelsPerPixel(texture, d.width * uiZoom, d.height * uiZoom));
         if (pieces is not null && fill == 1f && d.rotation == 0f)
         {
-            DrawPieces(texture, pieces, null, d.left, d.top, d.width, d.height, false, false, ToColor(d.color));
+            DrawPieces(texture, pieces, d.left, d.top, d.width, d.height, false, false, ToColor(d.color));
             return;
         }
         var source = new Rectangle(0f, 0f, texture.Width * fill, texture.Height);

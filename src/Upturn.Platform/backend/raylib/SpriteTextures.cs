@@ -18,7 +18,6 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private readonly HashSet<string> requested = new(StringComparer.Ordinal);
     private Texture2D[] textures = new Texture2D[64];
     private TexelRect[]?[] coverage = new TexelRect[64][];
-    private PictureFlats?[] flats = new PictureFlats?[64];
     private TextureSampling[] sampling = new TextureSampling[64];
     private int[] opaqueFromRow = new int[64];
     private string[] paths = new string[64];
@@ -99,14 +98,12 @@ internal sealed unsafe class SpriteTextures : IDisposable
         {
             Array.Resize(ref textures, count * 2);
             Array.Resize(ref coverage, count * 2);
-            Array.Resize(ref flats, count * 2);
             Array.Resize(ref sampling, count * 2);
             Array.Resize(ref opaqueFromRow, count * 2);
             Array.Resize(ref paths, count * 2);
         }
         textures[count] = texture;
         coverage[count] = texture.Id != 0 ? picture.coverage : null;
-        flats[count] = texture.Id != 0 ? picture.flats : null;
         sampling[count] = default;
         opaqueFromRow[count] = texture.Id != 0 ? picture.opaqueFromRow : int.MaxValue;
         paths[count] = path;
@@ -122,16 +119,6 @@ internal sealed unsafe class SpriteTextures : IDisposable
         // Quads of this texture already batched must be drawn under the filter they were made for.
         Rlgl.DrawRenderBatchActive();
         SetMipmapped(textures[slot], true);
-    }
-
-    /// <summary>
-    /// The sprite's pieces (found by TryGet) split into flat stretches, when it has them and is sampled
-    /// plainly now (after Sample for this draw): mipmapped sampling reads past a stretch's margin.
-    /// </summary>
-    public PictureFlats? FlatsNow(Sprite sprite)
-    {
-        int slot = sprite.textureSlot;
-        return sampling[slot].plain ? flats[slot] : null;
     }
 
     /// <summary>Between frames, with nothing batched: see TextureSampling.</summary>
