@@ -4,7 +4,7 @@ namespace Upturn.Platform;
 
 /// <summary>
 /// A clip as the raylib speakers hold it: its file being read in the background, then a sound that
-/// voices alias, or a music file in memory that each voice streams from.
+/// voices alias, or a music file, read through once, that each voice streams from its file.
 /// </summary>
 internal sealed class SpeakerClip
 {
@@ -22,6 +22,6 @@ internal sealed class SpeakerClip
     public bool failed;
     /// <summary>A play has already waited for the file once; later plays do not hold the frame again.</summary>
     public bool hurried;
-    /// <summary>Open voices of the clip: its samples or bytes stay while any is open.</summary>
+    /// <summary>Open voices of the clip: its sound stays loaded while any is open.</summary>
     public int voices;
 }
