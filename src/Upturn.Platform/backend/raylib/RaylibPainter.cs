@@ -60,6 +60,10 @@ internal sealed unsafe class RaylibPainter : IDisposable
         // A window of the virtual screen's shape has no bars: the clear paints the background, and the
         // screen is not filled a second time (on a software renderer every full-screen fill counts).
         bool bars = box.width != targetWidth || box.height != targetHeight;
+        // Nothing tests depth in a 2D frame, so the depth buffer is left as it is. raylib's clear covers
+        // depth too, and on a software renderer clearing the depth of a depth-stencil buffer while
+        // keeping its stencil is a masked write of every pixel, dearer than the colour clear itself.
+        Rlgl.DisableDepthMask();
         Raylib.ClearBackground(bars ? Color.Black : background);
         if (box.width == 0) return;
 
