@@ -9,7 +9,9 @@ namespace Upturn.Platform;
 internal sealed class OpaqueCovers
 {
     /// <summary>Most pieces a quad is cut into; a quad that would need more is drawn whole (a picture of it is the same).</summary>
-    public const int MaxPieces = 24;
+    public const int MaxPieces = 48;
+    /// <summary>Most covers that may cut one quad; a quad under more is drawn whole.</summary>
+    public const int MaxHits = 128;
 
     private struct Cover
     {
@@ -20,6 +22,10 @@ internal sealed class OpaqueCovers
     private Cover[] covers = new Cover[64];
     private int count;
     private readonly Rect[] work = new Rect[MaxPieces];
+    private readonly int[] hits = new int[MaxHits];
+    private readonly float[] edges = new float[2 * MaxHits + 2];
+    private readonly float[] spanTops = new float[MaxHits], spanBottoms = new float[MaxHits];
+    private readonly float[] gapTops = new float[MaxHits + 1], gapBottoms = new float[MaxHits + 1];
 
     public int coverCount => count;
 
@@ -46,41 +52,87 @@ internal sealed class OpaqueCovers
 
     /// <summary>
     /// The parts of the quad left by the covers that come after the draw at this order, written into
-    /// pieces. Returns their count: 0 when it is all hidden, 1 with the quad itself when nothing cuts it.
+    /// pieces. Returns their count: 0 when it is all hidden, 1 with the quad itself when nothing cuts it
+    /// or when the rest would take more than MaxPieces.
     /// </summary>
+    /// <remarks>
+    /// The quad is cut at every side of a cover into upright slabs; in each, what the covers spanning it
+    /// leave of its height remains, and a slab that leaves the same as the one before widens its pieces.
+    /// A skyline in front of a far layer so leaves one piece per step of its roofs.
+    /// </remarks>
     public int Cut(int order, Rect quad, Span<Rect> pieces)
     {
-        int n = 1;
-        work[0] = quad;
-        for (int c = 0; c < count && n > 0; c++)
+        int found = 0;
+        for (int c = 0; c < count; c++)
         {
             ref var cover = ref covers[c];
-            if (cover.order <= order) continue;
-            // Each piece is replaced by what lies outside this cover: a band above, one below, and the
-            // left and right parts between them.
-            int before = n;
-            for (int i = 0; i < before; i++)
+            if (cover.order <= order || cover.left >= quad.right || cover.right <= quad.left || cover.top >= quad.bottom || cover.bottom <= quad.top) continue;
+            if (found == hits.Length) { pieces[0] = quad; return 1; }
+            hits[found++] = c;
+        }
+        if (found == 0)
+        {
+            pieces[0] = quad;
+            return 1;
+        }
+        // The slabs' sides: the quad's and every cover side inside it, in order.
+        int sides = 0;
+        edges[sides++] = quad.left;
+        edges[sides++] = quad.right;
+        for (int i = 0; i < found; i++)
+        {
+            ref var cover = ref covers[hits[i]];
+            if (cover.left > quad.left) edges[sides++] = cover.left;
+            if (cover.right < quad.right) edges[sides++] = cover.right;
+        }
+        Array.Sort(edges, 0, sides);
+        int n = 0, lastStart = 0, lastCount = -1;
+        for (int e = 0; e + 1 < sides; e++)
+        {
+            float x0 = edges[e], x1 = edges[e + 1];
+            if (!(x1 > x0)) continue;
+            // The spans of the covers over this slab, top to bottom, and the gaps they leave.
+            int spans = 0;
+            for (int i = 0; i < found; i++)
             {
-                var p = work[i];
-                if (cover.left >= p.right || cover.right <= p.left || cover.top >= p.bottom || cover.bottom <= p.top) continue;
-                if (n + 4 > MaxPieces)
+                ref var cover = ref covers[hits[i]];
+                if (cover.left > x0 || cover.right < x1) continue;
+                float t = MathF.Max(cover.top, quad.top), b = MathF.Min(cover.bottom, quad.bottom);
+                int at = spans++;
+                while (at > 0 && spanTops[at - 1] > t)
                 {
-                    pieces[0] = quad;
-                    return 1;
+                    spanTops[at] = spanTops[at - 1];
+                    spanBottoms[at] = spanBottoms[at - 1];
+                    at--;
                 }
-                float midTop = MathF.Max(p.top, cover.top), midBottom = MathF.Min(p.bottom, cover.bottom);
-                // The piece itself becomes empty and is dropped below; the parts go to the end.
-                if (cover.top > p.top) work[n++] = new Rect(p.left, p.top, p.right, cover.top);
-                if (cover.bottom < p.bottom) work[n++] = new Rect(p.left, cover.bottom, p.right, p.bottom);
-                if (cover.left > p.left) work[n++] = new Rect(p.left, midTop, cover.left, midBottom);
-                if (cover.right < p.right) work[n++] = new Rect(cover.right, midTop, p.right, midBottom);
-                work[i] = default;
+                spanTops[at] = t;
+                spanBottoms[at] = b;
             }
-            // Drop the emptied pieces.
-            int kept = 0;
-            for (int i = 0; i < n; i++)
-                if (work[i].right > work[i].left) work[kept++] = work[i];
-            n = kept;
+            int gaps = 0;
+            float y = quad.top;
+            for (int i = 0; i < spans; i++)
+            {
+                if (spanTops[i] > y) { gapTops[gaps] = y; gapBottoms[gaps] = spanTops[i]; gaps++; }
+                y = MathF.Max(y, spanBottoms[i]);
+            }
+            if (quad.bottom > y) { gapTops[gaps] = y; gapBottoms[gaps] = quad.bottom; gaps++; }
+            // The same gaps as the slab before, which ends where this one starts: its pieces widen.
+            bool same = lastCount == gaps && n > 0 && (gaps == 0 || work[lastStart].right == x0);
+            for (int i = 0; same && i < gaps; i++)
+                same = work[lastStart + i].top == gapTops[i] && work[lastStart + i].bottom == gapBottoms[i];
+            if (same)
+            {
+                for (int i = 0; i < gaps; i++) work[lastStart + i] = work[lastStart + i] with { right = x1 };
+                continue;
+            }
+            if (n + gaps > MaxPieces)
+            {
+                pieces[0] = quad;
+                return 1;
+            }
+            lastStart = n;
+            lastCount = gaps;
+            for (int i = 0; i < gaps; i++) work[n++] = new Rect(x0, gapTops[i], x1, gapBottoms[i]);
         }
         for (int i = 0; i < n; i++) pieces[i] = work[i];
         return n;
