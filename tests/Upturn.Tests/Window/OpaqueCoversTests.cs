@@ -67,61 +67,6 @@ public sealed class OpaqueCoversTests
         Assert.Equal(3, covers.coverCount);
     }
 
-    /// <summary>A picture of alphas given column by column: each column opaque (255) from its row down, the rest as given above it.</summary>
-    private static byte[] Skyline(int[] opaqueFrom, int height, byte above)
-    {
-        int width = opaqueFrom.Length;
-        var rgba = new byte[width * height * 4];
-        for (int x = 0; x < width; x++)
-            for (int y = 0; y < height; y++)
-                rgba[(y * width + x) * 4 + 3] = y >= opaqueFrom[x] ? (byte)255 : above;
-        return rgba;
-    }
-
-    public static IEnumerable<object[]> Skylines() => new[]
-    {
-        // column's first opaque row (from the top), picture height, alpha above it
-        new object[] { Enumerable.Range(0, 64).Select(x => 10 + x % 40).ToArray(), 64, (byte)0 },
-        new object[] { Enumerable.Range(0, 48).Select(x => x < 20 ? 5 : 30).ToArray(), 40, (byte)128 },
-        // A column that is not opaque at the foot takes its strip's foot away, and its neighbours' within the margin.
-        new object[] { Enumerable.Range(0, 64).Select(x => x == 40 ? 64 : 8).ToArray(), 64, (byte)0 },
-        new object[] { Enumerable.Repeat(0, 32).ToArray(), 16, (byte)0 },
-    };
-
-    [Theory]
-    [MemberData(nameof(Skylines))]
-    public void A_foot_covers_only_texels_whose_filtering_neighbours_are_all_opaque_and_reaches_the_bottom(int[] opaqueFrom, int height, byte above)
-    {
-        int width = opaqueFrom.Length;
-        var rgba = Skyline(opaqueFrom, height, above);
-        var feet = PictureCoverage.OpaqueFeet(rgba, width, height);
-        for (int i = 0; i < feet.Length; i++)
-        {
-            var f = feet[i];
-            Assert.Equal(height, f.y + f.height);
-            if (i > 0) Assert.True(feet[i - 1].x + feet[i - 1].width <= f.x, "feet overlap or are out of order");
-            for (int y = f.y; y < height; y++)
-                for (int x = f.x; x < f.x + f.width; x++)
-                    for (int dy = -PictureCoverage.Margin; dy <= PictureCoverage.Margin; dy++)
-                        for (int dx = -PictureCoverage.Margin; dx <= PictureCoverage.Margin; dx++)
-                        {
-                            int nx = Math.Clamp(x + dx, 0, width - 1), ny = Math.Clamp(y + dy, 0, height - 1);
-                            // Above a picture whose top row is opaque the clamp repeats that row: opaque.
-                            Assert.True(rgba[(ny * width + nx) * 4 + 3] == 255, $"foot texel {x},{y} samples {nx},{ny}, which is not opaque");
-                        }
-        }
-        // Every strip with an opaque foot has one, no higher than its lowest roof within the margin allows.
-        for (int x0 = 0; x0 < width; x0 += PictureCoverage.StripWidth)
-        {
-            int roof = 0;
-            for (int x = Math.Max(0, x0 - PictureCoverage.Margin); x < Math.Min(width, x0 + PictureCoverage.StripWidth + PictureCoverage.Margin); x++) roof = Math.Max(roof, opaqueFrom[x]);
-            int expected = roof == 0 ? 0 : roof + PictureCoverage.Margin;
-            var foot = feet.FirstOrDefault(f => f.x <= x0 && x0 < f.x + f.width);
-            if (expected >= height) Assert.True(foot.width == 0, $"strip at {x0} has a foot but its foot row is not opaque");
-            else Assert.Equal(expected, foot.y);
-        }
-    }
-
     [Theory]
     // rows of alpha from the top, the row from which the picture is opaque to its foot
     [InlineData(new byte[] { 255, 255, 255 }, 0)]

@@ -22,8 +22,6 @@ public sealed class PictureCoverageTests
     {
         // A skyline: buildings of different heights along the bottom of a wide picture.
         new object[] { 512, 256, new[] { (0, 200, 512, 56), (40, 90, 60, 166), (300, 130, 33, 126), (470, 70, 41, 186) } },
-        // Hills: a slope of roofs rising and falling along the picture, so strips from each roof down draw least.
-        new object[] { 256, 192, Enumerable.Range(0, 64).Select(i => (i * 4, 60 + (int)(50 * Math.Abs(Math.Sin(i * 0.2))), 4, 192 - 60 - (int)(50 * Math.Abs(Math.Sin(i * 0.2))))).ToArray() },
         // One small mark in a corner, one texel at the far edge.
         new object[] { 300, 200, new[] { (3, 5, 2, 2), (299, 199, 1, 1) } },
         // A ring: visible edges round an empty middle.

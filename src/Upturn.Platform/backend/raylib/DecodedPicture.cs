@@ -13,8 +13,6 @@ internal sealed class DecodedPicture
     public TexelRect[]? coverage;
     /// <summary>The first row from which every texel down to the bottom is fully opaque; the height when the last row is not.</summary>
     public int opaqueFromRow;
-    /// <summary>Where the picture is solid down to its foot, strip by strip (PictureCoverage.OpaqueFeet).</summary>
-    public TexelRect[] opaqueFeet = Array.Empty<TexelRect>();
     public bool failed;
     /// <summary>0 waiting, 1 being decoded, 2 done.</summary>
     public int state;

@@ -133,13 +133,8 @@ internal sealed unsafe class PictureDecoder : IDisposable
                 var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
                 job.coverage = PictureCoverage.Of(rgba, image.Width, image.Height);
                 job.opaqueFromRow = PictureCoverage.OpaqueFromRow(rgba, image.Width, image.Height);
-                job.opaqueFeet = PictureCoverage.OpaqueFeet(rgba, image.Width, image.Height);
             }
-            else if (image.Format == PixelFormat.UncompressedR8G8B8)
-            {
-                job.opaqueFromRow = 0;
-                job.opaqueFeet = new[] { new TexelRect(0, 0, image.Width, image.Height) };
-            }
+            else if (image.Format == PixelFormat.UncompressedR8G8B8) job.opaqueFromRow = 0;
             // Mipmaps keep sprites smooth when a small window shrinks them; made here, on the CPU, they
             // cost the frame thread nothing but the upload.
             Raylib.ImageMipmaps(&image);

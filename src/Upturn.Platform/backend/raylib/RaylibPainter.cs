@@ -120,53 +120,28 @@ internal sealed unsafe class RaylibPainter : IDisposable
     }
 
     /// <summary>
-    /// Files what an upright tiled sprite paints opaque: all of it when its picture is opaque (blocks);
-    /// when it is one tile high (a backdrop layer), the solid foot of every tile in view, strip by
-    /// strip, so a nearer skyline hides the layers behind it down from its roofs. A pixel in from the
-    /// strip's outer sides and from an opaque picture's top, so nothing a cover hides shows through
-    /// its own soft or seamed edges; the feet keep the filter's reach from what is not opaque.
+    /// Files what an upright tiled sprite paints opaque: all of it when its picture is opaque (blocks),
+    /// the rows from where it turns opaque to its foot when it is one tile high (a backdrop layer).
+    /// A pixel in from every edge, and the filter's reach in from the rows' top, so nothing a cover
+    /// hides shows through its own soft or seamed edges.
     /// </summary>
     private void AddCover(int index, ref SpriteDraw d)
     {
         if (d.sprite is null || !d.tiled || d.rotation != 0f || d.tint.a != 255 || !textures.TryGet(d.sprite, out var texture)) return;
         float w = MathF.Abs(d.size.x), h = MathF.Abs(d.size.y);
         var tile = d.sprite.worldSize;
-        if (!(w > 0f) || !(h > 0f) || !(tile.x > 0f) || !(tile.y > 0f) || texture.Height <= 0 || texture.Width <= 0) return;
+        if (!(w > 0f) || !(h > 0f) || !(tile.x > 0f) || !(tile.y > 0f) || texture.Height <= 0) return;
         // A strip that shows more tiles than are drawn (a fault, warned about) covers less than its rectangle.
         if ((viewRight - viewLeft) / tile.x * ((viewBottom - viewTop) / tile.y) > MaxTiles / 4) return;
         int opaqueFrom = textures.OpaqueFromRow(d.sprite);
         float left = d.center.x - w * 0.5f, top = -d.center.y - h * 0.5f;
-        float pixel = 1f / worldZoom;
-        float outerLeft = MathF.Max(left + pixel, viewLeft), outerRight = MathF.Min(left + w - pixel, viewRight);
-        if (opaqueFrom == 0)
-        {
-            covers.Add(index, outerLeft, MathF.Max(top + pixel, viewTop), outerRight, MathF.Min(top + h - pixel, viewBottom));
-            return;
-        }
-        var feet = textures.OpaqueFeet(d.sprite);
-        if (feet.Length == 0 || h > tile.y || d.size.y < 0f) return;
-        bool flipX = d.size.x < 0f;
-        float texelW = tile.x / texture.Width, texelH = tile.y / texture.Height;
-        float bottom = MathF.Min(top + h - pixel, viewBottom);
-        int columns = (int)MathF.Ceiling(w / tile.x - 1e-4f);
-        int firstColumn = Math.Max(0, (int)MathF.Floor((viewLeft - left) / tile.x));
-        int lastColumn = Math.Min(columns - 1, (int)MathF.Floor((viewRight - left) / tile.x));
-        for (int column = firstColumn; column <= lastColumn; column++)
-        {
-            float tileLeft = left + column * tile.x;
-            float tileRight = MathF.Min(tileLeft + tile.x, left + w);
-            // A mirrored tile cut short shows the other end of its picture; it is left uncovered.
-            if (flipX && tileRight < tileLeft + tile.x * 0.9999f) continue;
-            for (int i = 0; i < feet.Length; i++)
-            {
-                var f = feet[i];
-                int x0 = flipX ? texture.Width - (f.x + f.width) : f.x;
-                float footLeft = MathF.Max(tileLeft + x0 * texelW, outerLeft);
-                float footRight = MathF.Min(MathF.Min(tileLeft + (x0 + f.width) * texelW, tileRight), outerRight);
-                float footTop = MathF.Max(top + f.y * texelH, viewTop);
-                covers.Add(index, footLeft, footTop, footRight, bottom);
-            }
-        }
+        float pixel = 1f / worldZoom, coverTop;
+        if (opaqueFrom == 0) coverTop = top + pixel;
+        else if (opaqueFrom < texture.Height && h <= tile.y && d.size.y > 0f)
+            coverTop = top + (opaqueFrom + PictureCoverage.Margin) * tile.y / texture.Height;
+        else return;
+        covers.Add(index, MathF.Max(left + pixel, viewLeft), MathF.Max(coverTop, viewTop),
+            MathF.Min(left + w - pixel, viewRight), MathF.Min(top + h - pixel, viewBottom));
     }
 
     /// <summary>An upright quad of the world sprite being drawn, less what opaque sprites after it hide.</summary>

@@ -20,7 +20,6 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private TexelRect[]?[] coverage = new TexelRect[64][];
     private TextureSampling[] sampling = new TextureSampling[64];
     private int[] opaqueFromRow = new int[64];
-    private TexelRect[][] opaqueFeet = new TexelRect[64][];
     private string[] paths = new string[64];
     private int count;
 
@@ -50,9 +49,6 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     /// <summary>The sprite's texture (found by TryGet): the first texel row from which it is fully opaque to its bottom; its height or more when it is not.</summary>
     public int OpaqueFromRow(Sprite sprite) => opaqueFromRow[sprite.textureSlot];
-
-    /// <summary>The sprite's texture (found by TryGet): where it is solid down to its foot, strip by strip; none when it is not loaded.</summary>
-    public TexelRect[] OpaqueFeet(Sprite sprite) => opaqueFeet[sprite.textureSlot];
 
     private int Find(Sprite sprite)
     {
@@ -104,14 +100,12 @@ internal sealed unsafe class SpriteTextures : IDisposable
             Array.Resize(ref coverage, count * 2);
             Array.Resize(ref sampling, count * 2);
             Array.Resize(ref opaqueFromRow, count * 2);
-            Array.Resize(ref opaqueFeet, count * 2);
             Array.Resize(ref paths, count * 2);
         }
         textures[count] = texture;
         coverage[count] = texture.Id != 0 ? picture.coverage : null;
         sampling[count] = default;
         opaqueFromRow[count] = texture.Id != 0 ? picture.opaqueFromRow : int.MaxValue;
-        opaqueFeet[count] = texture.Id != 0 ? picture.opaqueFeet : Array.Empty<TexelRect>();
         paths[count] = path;
         slotByPath[path] = count;
         return count++;
