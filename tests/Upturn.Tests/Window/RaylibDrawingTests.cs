@@ -130,6 +130,55 @@ public sealed class RaylibDrawingTests : IClassFixture<WindowFixture>
     }
 
     [WindowFact]
+    public void A_strip_drawn_as_one_repeating_quad_shows_what_its_tiles_drawn_one_by_one_show()
+    {
+        // 1280 x 720 with a camera of size 5: 72 pixels a unit, so whole units fall on whole pixels.
+        var marked = files.MarkedSprite("marked");
+        var backend = OpenAt(1280, 720);
+        backend.Preload(files.assets);
+        var strips = SkyList();
+        AddSprite(strips, marked, 0.5f, 0.5f, 5f, 1f, tiled: true);    // one row: x -2..3, y 0..1
+        AddSprite(strips, marked, -0.75f, -2f, 4.5f, 2f, tiled: true); // two rows, the last column half a tile: x -3..1.5, y -3..-1
+        var oneByOne = SkyList();
+        for (int i = 0; i < 5; i++) AddSprite(oneByOne, marked, -1.5f + i, 0.5f, 1f, 1f);
+        for (int row = 0; row < 2; row++)
+            for (int i = 0; i < 4; i++) AddSprite(oneByOne, marked, -2.5f + i, -1.5f - row, 1f, 1f);
+        backend.Present(strips);
+        var a = Shoot(backend);
+        backend.Present(oneByOne);
+        var b = Shoot(backend);
+        try
+        {
+            // The full tiles: the same pixels, but for the columns and rows where one tile meets the next,
+            // which take a touch of the neighbour's edge when repeated (as a seamless picture should).
+            foreach (var (x0, y0, x1, y1) in new[] { (496, 288, 856, 360), (424, 432, 712, 576) })
+            {
+                int off = 0;
+                for (int y = y0 + 1; y < y1 - 1; y++)
+                    for (int x = x0 + 1; x < x1 - 1; x++)
+                    {
+                        var (p, q) = (At(a, x, y), At(b, x, y));
+                        int d = Math.Max(Math.Abs(p.r - q.r), Math.Max(Math.Abs(p.g - q.g), Math.Abs(p.b - q.b)));
+                        Assert.True(d <= 48, $"({x}, {y}): {p} against {q} one by one");
+                        if (d > 2) off++;
+                    }
+                int seams = 2 * (y1 - y0) * ((x1 - x0) / 72) + 2 * (x1 - x0) * ((y1 - y0) / 72);
+                Assert.True(off <= seams, $"{off} pixels differ in the strip at x {x0}..{x1}, more than its seams hold ({seams})");
+            }
+            // The half tile at the end of the two rows shows the picture's left half: its green stripe, then red.
+            Assert.Equal(Green, At(a, 716, 440));
+            Assert.Equal(Red, At(a, 740, 440));
+            Assert.Equal(Blue, At(a, 740, 470));
+            Assert.Equal(SkyRgb, At(a, 752, 440));
+        }
+        finally
+        {
+            Raylib.UnloadImage(a);
+            Raylib.UnloadImage(b);
+        }
+    }
+
+    [WindowFact]
     public void The_camera_centre_is_the_middle_of_the_viewport_and_its_size_half_the_view_height()
     {
         var marked = files.MarkedSprite("marked");

@@ -181,7 +181,13 @@ internal sealed unsafe class RaylibPainter : IDisposable
         float flipX = d.size.x < 0f ? -1f : 1f, flipY = d.size.y < 0f ? -1f : 1f;
         // A tiled sprite repeats the picture at its own world size; a plain one stretches it over its size.
         float unitsWide = d.tiled ? d.sprite.worldSize.x : w, unitsHigh = d.tiled ? d.sprite.worldSize.y : h;
-        textures.Sample(d.sprite, TexelsPerPixel(texture, unitsWide * worldZoom, unitsHigh * worldZoom));
+        // An upright strip of a picture drawn whole is one repeating quad: each tile its own quad would
+        // cost the frame thread a triangle setup per tile (a row of blocks is dozens).
+        // Along a strip one tile high only: repeated up and down too, its top and bottom rows would take a
+        // touch of the picture's other edge.
+        bool repeating = d.tiled && rotation == 0f && pieces is null && flipX > 0f && flipY > 0f;
+        var repeat = !repeating ? TextureRepeat.None : h > unitsHigh * 1.0001f ? TextureRepeat.Both : TextureRepeat.Across;
+        textures.Sample(d.sprite, TexelsPerPixel(texture, unitsWide * worldZoom, unitsHigh * worldZoom), repeat);
         if (!d.tiled)
         {
             // Pieces of a turned sprite would not meet exactly at their seams; those are drawn whole.
@@ -194,8 +200,28 @@ internal sealed unsafe class RaylibPainter : IDisposable
             Raylib.DrawTexturePro(texture, source, new Rectangle(center.X, center.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), rotation, tint);
             return;
         }
-        if (rotation == 0f) DrawTiledInView(texture, pieces, d.sprite.worldSize, center, w, h, flipX, flipY, tint);
+        if (repeating) DrawRepeatingInView(texture, d.sprite.worldSize, center, w, h, tint);
+        else if (rotation == 0f) DrawTiledInView(texture, pieces, d.sprite.worldSize, center, w, h, flipX, flipY, tint);
         else DrawTiled(texture, d.sprite.worldSize, center, w, h, rotation, flipX, flipY, tint);
+    }
+
+    /// <summary>
+    /// An upright tiled strip drawn whole, as one quad over the tiles in view with the texture repeating:
+    /// the quad starts on a tile's edge, so the picture lands where the tiles one by one would put it.
+    /// </summary>
+    private void DrawRepeatingInView(Texture2D texture, Vec2 tile, Vector2 center, float w, float h, Color tint)
+    {
+        if (!(tile.x > 0f) || !(tile.y > 0f)) return;
+        float left0 = center.X - w * 0.5f, top0 = center.Y - h * 0.5f;
+        int firstColumn = Math.Max(0, (int)MathF.Floor((viewLeft - left0) / tile.x));
+        int firstRow = Math.Max(0, (int)MathF.Floor((viewTop - top0) / tile.y));
+        float left = left0 + firstColumn * tile.x, top = top0 + firstRow * tile.y;
+        // To the tile edge past the view, or the strip's own end.
+        float right = MathF.Min(left0 + w, left0 + (MathF.Floor((viewRight - left0) / tile.x) + 1f) * tile.x);
+        float bottom = MathF.Min(top0 + h, top0 + (MathF.Floor((viewBottom - top0) / tile.y) + 1f) * tile.y);
+        if (!(right > left) || !(bottom > top)) return;
+        var source = new Rectangle(0f, 0f, texture.Width * (right - left) / tile.x, texture.Height * (bottom - top) / tile.y);
+        DrawUncovered(texture, source, new Rectangle(left, top, right - left, bottom - top), tint);
     }
 
     /// <summary>

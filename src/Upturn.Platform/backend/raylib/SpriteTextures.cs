@@ -19,6 +19,8 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private Texture2D[] textures = new Texture2D[64];
     private TexelRect[]?[] coverage = new TexelRect[64][];
     private TextureSampling[] sampling = new TextureSampling[64];
+    /// <summary>How the texture repeats past its edges now (clamped unless a strip repeats it).</summary>
+    private TextureRepeat[] repeating = new TextureRepeat[64];
     private int[] opaqueFromRow = new int[64];
     private string[] paths = new string[64];
     private int count;
@@ -99,22 +101,38 @@ internal sealed unsafe class SpriteTextures : IDisposable
             Array.Resize(ref textures, count * 2);
             Array.Resize(ref coverage, count * 2);
             Array.Resize(ref sampling, count * 2);
+            Array.Resize(ref repeating, count * 2);
             Array.Resize(ref opaqueFromRow, count * 2);
             Array.Resize(ref paths, count * 2);
         }
         textures[count] = texture;
         coverage[count] = texture.Id != 0 ? picture.coverage : null;
         sampling[count] = default;
+        repeating[count] = TextureRepeat.None;
         opaqueFromRow[count] = texture.Id != 0 ? picture.opaqueFromRow : int.MaxValue;
         paths[count] = path;
         slotByPath[path] = count;
         return count++;
     }
 
-    /// <summary>Before drawing the sprite's texture (found by TryGet) at this many texels a pixel.</summary>
-    public void Sample(Sprite sprite, float texelsPerPixel)
+    /// <summary>
+    /// Before drawing the sprite's texture (found by TryGet) at this many texels a pixel, repeated as one
+    /// quad that shows the picture many times over needs it (a strip of blocks). A texture is clamped
+    /// otherwise, so a picture's far edge does not bleed into its border; the mode changes only when
+    /// the texture's use does, which for the game's art is never after its first frame.
+    /// </summary>
+    public void Sample(Sprite sprite, float texelsPerPixel, TextureRepeat repeat = TextureRepeat.None)
     {
         int slot = sprite.textureSlot;
+        if (repeating[slot] != repeat)
+        {
+            // Quads of this texture already batched must be drawn as they were made.
+            Rlgl.DrawRenderBatchActive();
+            uint id = textures[slot].Id;
+            Rlgl.TextureParameters(id, GlTextureWrapS, repeat == TextureRepeat.None ? GlClampToEdge : GlRepeat);
+            Rlgl.TextureParameters(id, GlTextureWrapT, repeat == TextureRepeat.Both ? GlRepeat : GlClampToEdge);
+            repeating[slot] = repeat;
+        }
         if (!sampling[slot].Draw(texelsPerPixel)) return;
         // Quads of this texture already batched must be drawn under the filter they were made for.
         Rlgl.DrawRenderBatchActive();
@@ -129,6 +147,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
     }
 
     private const int GlTextureMinFilter = 0x2801, GlLinear = 0x2601, GlLinearMipmapLinear = 0x2703;
+    private const int GlTextureWrapS = 0x2802, GlTextureWrapT = 0x2803, GlRepeat = 0x2901, GlClampToEdge = 0x812F;
 
     // Only the shrinking filter changes: enlarging is bilinear either way.
     private static void SetMipmapped(Texture2D texture, bool mipmapped) =>
