@@ -181,10 +181,10 @@ internal sealed unsafe class RaylibPainter : IDisposable
         float flipX = d.size.x < 0f ? -1f : 1f, flipY = d.size.y < 0f ? -1f : 1f;
         // A tiled sprite repeats the picture at its own world size; a plain one stretches it over its size.
         float unitsWide = d.tiled ? d.sprite.worldSize.x : w, unitsHigh = d.tiled ? d.sprite.worldSize.y : h;
-        // An upright strip of a picture drawn whole is one repeating quad: each tile its own quad would
-        // cost the frame thread a triangle setup per tile (a row of blocks is dozens).
-        // Along a strip one tile high only: repeated up and down too, its top and bottom rows would take a
-        // touch of the picture's other edge.
+        // An upright strip of a picture drawn whole is one repeating quad: a quad per tile would cost the
+        // frame thread a triangle setup per tile (a row of blocks is dozens). A strip one tile high repeats
+        // side to side only; repeated up and down too, its top and bottom rows would take a touch of the
+        // picture's other edge.
         bool repeating = d.tiled && rotation == 0f && pieces is null && flipX > 0f && flipY > 0f;
         var repeat = !repeating ? TextureRepeat.None : h > unitsHigh * 1.0001f ? TextureRepeat.Both : TextureRepeat.Across;
         textures.Sample(d.sprite, TexelsPerPixel(texture, unitsWide * worldZoom, unitsHigh * worldZoom), repeat);

@@ -118,8 +118,9 @@ internal sealed unsafe class SpriteTextures : IDisposable
     /// <summary>
     /// Before drawing the sprite's texture (found by TryGet) at this many texels a pixel, repeated as one
     /// quad that shows the picture many times over needs it (a strip of blocks). A texture is clamped
-    /// otherwise, so a picture's far edge does not bleed into its border; the mode changes only when
-    /// the texture's use does, which for the game's art is never after its first frame.
+    /// otherwise, so a picture's far edge does not bleed into its border. A change of mode flushes the
+    /// batch, so it happens only when the texture's use changes (a picture drawn both as a strip and
+    /// stretched in one frame pays two flushes a frame).
     /// </summary>
     public void Sample(Sprite sprite, float texelsPerPixel, TextureRepeat repeat = TextureRepeat.None)
     {
