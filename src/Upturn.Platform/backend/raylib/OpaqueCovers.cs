@@ -58,7 +58,8 @@ internal sealed class OpaqueCovers
     /// <remarks>
     /// The quad is cut at every side of a cover into upright slabs; in each, what the covers spanning it
     /// leave of its height remains, and a slab that leaves the same as the one before widens its pieces.
-    /// A skyline in front of a far layer so leaves one piece per step of its roofs.
+    /// Covers standing side by side at different heights (the blocks of a stepped wall) so leave one
+    /// piece per step of their tops, not four per cover.
     /// </remarks>
     public int Cut(int order, Rect quad, Span<Rect> pieces)
     {
