@@ -67,11 +67,16 @@ public sealed class MovingPlatform2 : Component, ISceneValidated
         // The same figures the transform would work out, so a lift that slept is where one that never
         // slept would be: the world position from the local one, the move, the local one from that.
         var parent = t.parent;
-        if (wakeDistance > 0f && (parent?.position ?? Vec3.zero) != boxHolderAt) WorkOutWakeBox(parent?.position ?? Vec3.zero);
-        var from = parent is null ? ruleLocal : parent.TransformPoint(ruleLocal);
+        var holderAt = parent?.position ?? Vec3.zero;
+        if (wakeDistance > 0f && holderAt != boxHolderAt) WorkOutWakeBox(holderAt);
+        // A holder neither turned nor scaled only shifts the figures, and the sums below are the very
+        // ones its transform would do (a scale of 1 multiplies and divides exactly). A level's lifts
+        // all sit in such holders, and every lift does this each frame, asleep or not.
+        bool shiftedOnly = parent is not null && parent.rotation == 0f && parent.lossyScale == Vec3.one;
+        var from = parent is null ? ruleLocal : shiftedOnly ? ruleLocal + holderAt : parent.TransformPoint(ruleLocal);
         var target = currentPoint!.transform.position;
         var next = Interp.MoveToward(from, target, moveSpeed * clock.deltaTime);
-        ruleLocal = parent is null ? next : parent.InverseTransformPoint(next);
+        ruleLocal = parent is null ? next : shiftedOnly ? next - holderAt : parent.InverseTransformPoint(next);
         // Whether anything is near is looked at the frame's end, after the camera has moved, and before
         // each physics step. In between nothing comes near unseen: a body travels far less than
         // wakeDistance in a frame, and one put somewhere else is seen before the step.
@@ -80,7 +85,7 @@ public sealed class MovingPlatform2 : Component, ISceneValidated
 
         // Arrival means equal integer parts, not nearness: a platform can turn up to a unit early,
         // and the levels are laid out around that.
-        var at = parent is null ? ruleLocal : parent.TransformPoint(ruleLocal);
+        var at = parent is null ? ruleLocal : shiftedOnly ? ruleLocal + holderAt : parent.TransformPoint(ruleLocal);
         if ((int)at.x != (int)target.x || (int)at.y != (int)target.y) return;
         pointSelection++;
         if (pointSelection == points.Length) pointSelection = 0;

@@ -130,6 +130,22 @@ public class TransformTests : IDisposable
     }
 
     [Fact]
+    public void AHolderNeitherTurnedNorScaledConvertsPointsByItsPositionAloneToTheLastBit()
+    {
+        // Lifts work out their travel with these sums instead of the transform's own for such holders
+        // and must land on the same bits, or a lift would drift from where the replays put it.
+        var holder = Make("Holder", new Vec3(123.37f, -4.21f, 0.3f), 0f, Vec3.one, Make("Top", new Vec3(0.1f, 7.7f), 0f, Vec3.one));
+        var random = new Random(7);
+        for (int i = 0; i < 2000; i++)
+        {
+            var v = new Vec3((float)(random.NextDouble() * 400 - 200), (float)(random.NextDouble() * 60 - 30), (float)(random.NextDouble() * 4 - 2));
+            if (i == 0) v = new Vec3(-0f, 0f, -0f);
+            Assert.Equal(v + holder.position, holder.TransformPoint(v));
+            Assert.Equal(v - holder.position, holder.InverseTransformPoint(v));
+        }
+    }
+
+    [Fact]
     public void FindLooksAmongTheDirectChildrenByName()
     {
         var top = Make("Top", Vec3.zero, 0f, Vec3.one);
