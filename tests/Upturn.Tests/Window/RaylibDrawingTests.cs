@@ -239,6 +239,37 @@ public sealed class RaylibDrawingTests : IClassFixture<WindowFixture>
     }
 
     [WindowFact]
+    public void White_text_only_lightens_the_sky_round_its_glyphs_at_every_size()
+    {
+        // The glyph atlas is kept as coverage alone and read as alpha under white: read as grey and
+        // opaque instead, every glyph would be a dark box. Small text samples its mipmaps.
+        var backend = OpenAt(WindowW, WindowH);
+        var list = SkyList();
+        list.hasCamera = false;
+        AddUi(list, new UiDraw { kind = UiDrawKind.Text, text = "Upturn goes", left = 40, top = 40, width = 1200, height = 300, fontSize = 160, color = ByteColor.white, align = TextAlign.Center });
+        AddUi(list, new UiDraw { kind = UiDrawKind.Text, text = "small print, 0123456789", left = 40, top = 420, width = 1200, height = 60, fontSize = 14, color = ByteColor.white, align = TextAlign.Center });
+        backend.Present(list);
+        var image = Shoot(backend);
+        try
+        {
+            int white = 0, darker = 0;
+            for (int y = ViewTop; y < ViewTop + ViewHeight; y++)
+                for (int x = 0; x < WindowW; x++)
+                {
+                    var (r, g, b) = At(image, x, y);
+                    if (r < Sky.r || g < Sky.g || b < Sky.b) darker++;
+                    if ((r, g, b) == ((byte)255, (byte)255, (byte)255)) white++;
+                }
+            Assert.Equal(0, darker);
+            Assert.True(white > 5000, $"the text lit only {white} pixels");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
     public void A_sprite_that_was_not_preloaded_is_loaded_once_with_a_warning()
     {
         var backend = OpenAt(WindowW, WindowH);

@@ -21,9 +21,10 @@ internal sealed unsafe class FontRaster
     private FontRaster() { }
 
     /// <summary>Starts drawing the font at that pixel size on a worker thread.</summary>
-    public static Task<FontRaster?> Start(string fontPath, int size) => Task.Run(() => Make(fontPath, size));
+    /// <param name="coverageOnly">Keep the atlas as its coverage alone (one byte a texel), for a texture whose channel is read as alpha.</param>
+    public static Task<FontRaster?> Start(string fontPath, int size, bool coverageOnly) => Task.Run(() => Make(fontPath, size, coverageOnly));
 
-    private static FontRaster? Make(string fontPath, int size)
+    private static FontRaster? Make(string fontPath, int size, bool coverageOnly)
     {
         byte[] data;
         try { data = File.ReadAllBytes(fontPath); }
@@ -39,6 +40,15 @@ internal sealed unsafe class FontRaster
             raster.Release();
             return null;
         }
+        // Each glyph's own bitmap is in the atlas now, and drawing reads only the glyphs' metrics: the
+        // bitmaps would stay in memory for as long as the window is open.
+        for (int i = 0; i < GlyphCount; i++)
+        {
+            Raylib.UnloadImage(raster.glyphs[i].Image);
+            raster.glyphs[i].Image = default;
+        }
+        // raylib's atlas is white with the coverage as alpha; the coverage alone is the same picture.
+        if (coverageOnly) raster.atlas = CoverageOf(raster.atlas);
         // Titles are drawn large and labels small; mipmaps keep the small ones smooth.
         var image = raster.atlas;
         Raylib.ImageMipmaps(&image);
@@ -47,9 +57,19 @@ internal sealed unsafe class FontRaster
     }
 
     /// <summary>Uploads the atlas (GL thread) and hands over glyphs and rectangles to the font, which frees them with UnloadFont.</summary>
-    public Font Upload(int size)
+    public Font Upload(int size, Action<string> warn)
     {
         var texture = Raylib.LoadTextureFromImage(atlas);
+        if (atlas.Format == PixelFormat.UncompressedGrayscale && texture.Id != 0 && !GlTextureSwizzle.ChannelAsAlpha(texture.Id))
+        {
+            // Drawn as it is, every glyph would be an opaque grey box.
+            warn("OpenGL would not read the font's coverage as alpha; it is kept in twice the memory instead");
+            Raylib.UnloadTexture(texture);
+            var whiteWithAlpha = WhiteWithAlphaOf(atlas);
+            Raylib.UnloadImage(atlas);
+            atlas = whiteWithAlpha;
+            texture = Raylib.LoadTextureFromImage(atlas);
+        }
         Raylib.UnloadImage(atlas);
         atlas = default;
         var font = new Font
@@ -64,6 +84,33 @@ internal sealed unsafe class FontRaster
         recs = null;
         glyphs = null;
         return font;
+    }
+
+    /// <summary>The alpha of a white-and-alpha image as a one-channel image (the source is freed).</summary>
+    private static Image CoverageOf(Image whiteWithAlpha)
+    {
+        int texels = whiteWithAlpha.Width * whiteWithAlpha.Height;
+        var coverage = (byte*)Raylib.MemAlloc((uint)texels);
+        var source = (byte*)whiteWithAlpha.Data;
+        for (int i = 0; i < texels; i++) coverage[i] = source[i * 2 + 1];
+        Raylib.UnloadImage(whiteWithAlpha);
+        return new Image { Data = coverage, Width = whiteWithAlpha.Width, Height = whiteWithAlpha.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    /// <summary>A one-channel image and all its mipmap levels as white with that channel as alpha (the source stays).</summary>
+    private static Image WhiteWithAlphaOf(Image coverage)
+    {
+        long texels = 0;
+        for (int level = 0; level < coverage.Mipmaps; level++)
+            texels += (long)Math.Max(1, coverage.Width >> level) * Math.Max(1, coverage.Height >> level);
+        var pixels = (byte*)Raylib.MemAlloc((uint)(texels * 2));
+        var source = (byte*)coverage.Data;
+        for (long i = 0; i < texels; i++)
+        {
+            pixels[i * 2] = 255;
+            pixels[i * 2 + 1] = source[i];
+        }
+        return new Image { Data = pixels, Width = coverage.Width, Height = coverage.Height, Mipmaps = coverage.Mipmaps, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     /// <summary>Frees what was made when it will not be uploaded.</summary>

@@ -49,7 +49,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         {
             RaylibLog.Attach(warn);
             // The lettering is drawn while the window opens: both take a good part of the start.
-            fontRaster = FontRaster.Start(fontPath, RaylibPainter.FontBaseSize);
+            fontRaster = FontRaster.Start(fontPath, RaylibPainter.FontBaseSize, coverageOnly: GlTextureSwizzle.available);
             KeepGraphicsLibraryLoaded();
             var flags = ConfigFlags.ResizableWindow;
             // Vsync would hold an explicit cap (or no cap) to the display's rate.

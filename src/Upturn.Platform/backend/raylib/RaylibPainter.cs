@@ -38,7 +38,7 @@ internal sealed unsafe class RaylibPainter : IDisposable
     {
         this.warn = warn;
         if (raster is null) throw new WindowOpenException($"could not load the font {fontPath}");
-        var loaded = raster.Upload(FontBaseSize);
+        var loaded = raster.Upload(FontBaseSize, warn);
         if (loaded.Texture.Id == 0)
         {
             Raylib.UnloadFont(loaded);
