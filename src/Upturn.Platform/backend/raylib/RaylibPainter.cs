@@ -372,6 +372,12 @@ internal sealed unsafe class RaylibPainter : IDisposable
         var color = ToColor(d.color);
         var shadowColor = new Color((byte)0, (byte)0, (byte)0, (byte)(d.color.a * 0.35f));
         var shadowOffset = new Vector2(size * 0.03f, size * 0.03f);
+        // Each glyph is drawn with the atlas's padding round it, there for the mipmaps of small text.
+        // Text at least the atlas's size reads the full-size level, where filtering reaches one texel
+        // past a glyph: a pixel further out would blend in only transparent texels, and big lettering
+        // (a countdown, a title) would pay for a wide empty frame round every glyph, twice with its shadow.
+        var drawFont = font;
+        if (FontBaseSize / (size * uiZoom) <= 1f) drawFont.GlyphPadding = 1;
         for (int i = 0; i < lines.Length; i++)
         {
             fixed (byte* bytes = lines[i])
@@ -387,8 +393,8 @@ internal sealed unsafe class RaylibPainter : IDisposable
                 // DrawTextPro turns about its position, so the position is the rect's centre and the
                 // origin points back from there to where the line starts.
                 var origin = new Vector2(center.X - x, center.Y - (blockTop + i * step));
-                if (d.shadow) Raylib.DrawTextPro(font, text, center + shadowOffset, origin, -d.rotation, size, 0f, shadowColor);
-                Raylib.DrawTextPro(font, text, center, origin, -d.rotation, size, 0f, color);
+                if (d.shadow) Raylib.DrawTextPro(drawFont, text, center + shadowOffset, origin, -d.rotation, size, 0f, shadowColor);
+                Raylib.DrawTextPro(drawFont, text, center, origin, -d.rotation, size, 0f, color);
             }
         }
     }
